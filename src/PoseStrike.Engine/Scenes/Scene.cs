@@ -1,0 +1,70 @@
+namespace PoseStrike.Engine;
+
+/// <summary>A loaded set of root objects: a level, the loader, or the objects kept across loads.</summary>
+public sealed class Scene
+{
+    readonly List<SceneObject> roots = new();
+
+    internal Scene(string name, int buildIndex)
+    {
+        Name = name;
+        BuildIndex = buildIndex;
+    }
+
+    public string Name { get; }
+    /// <summary>Position in the build list; -1 for the scene of objects kept across loads.</summary>
+    public int BuildIndex { get; }
+    public IReadOnlyList<SceneObject> Roots => roots;
+    /// <summary>False while the scene is being built: no callbacks run until it wakes.</summary>
+    public bool IsAwake { get; internal set; }
+    /// <summary>Per-scene services (a physics world, for example) that go with the scene.</summary>
+    public Dictionary<Type, object> Services { get; } = new();
+
+    internal void AddRoot(SceneObject obj) { if (!roots.Contains(obj)) roots.Add(obj); }
+    internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
+    internal bool HasRoot(SceneObject obj) => roots.Contains(obj);
+    internal int RootIndexOf(SceneObject obj) => roots.IndexOf(obj);
+
+    internal void SetRootIndex(SceneObject obj, int index)
+    {
+        if (!roots.Remove(obj)) return;
+        roots.Insert(Math.Clamp(index, 0, roots.Count), obj);
+    }
+
+    internal void Awaken()
+    {
+        IsAwake = true;
+        // All creation callbacks of the scene run before any enable or start callback.
+        var snapshot = roots.ToArray();
+        foreach (var r in snapshot) r.CreateTree();
+        foreach (var r in snapshot) r.EnableTree();
+    }
+
+    internal void DestroyAll()
+    {
+        for (var i = roots.Count - 1; i >= 0; i--)
+            if (i < roots.Count) roots[i].DestroyTree(detach: false);
+        roots.Clear();
+        foreach (var s in Services.Values) (s as IDisposable)?.Dispose();
+        Services.Clear();
+    }
+
+    public T? FindComponent<T>(bool includeHidden = false) where T : class
+    {
+        foreach (var r in roots)
+        {
+            var c = r.GetComponentInChildren<T>(includeHidden);
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    public List<T> FindComponents<T>(bool includeHidden = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var r in roots) list.AddRange(r.GetComponentsInChildren<T>(includeHidden));
+        return list;
+    }
+
+    public override string ToString() => $"{Name} (#{BuildIndex})";
+}

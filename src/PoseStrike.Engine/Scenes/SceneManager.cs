@@ -1,0 +1,94 @@
+namespace PoseStrike.Engine;
+
+/// <summary>Scenes by build index: one active scene at a time plus the objects kept across loads.</summary>
+public sealed class SceneManager
+{
+    readonly List<SceneDefinition> build;
+    Scene? building;
+    int pendingLoad = -1;
+
+    internal SceneManager(IReadOnlyList<SceneDefinition> buildList)
+    {
+        build = buildList.ToList();
+        Persistent = new Scene("KeptAcrossLoads", -1) { IsAwake = true };
+        Active = new Scene("Empty", -1) { IsAwake = true };
+    }
+
+    public int SceneCount => build.Count;
+    public IReadOnlyList<SceneDefinition> BuildList => build;
+    public Scene Active { get; private set; }
+    public Scene Persistent { get; }
+    /// <summary>Raised after a scene has been built and woken.</summary>
+    public event Action<Scene>? SceneLoaded;
+    public int LoadCount { get; private set; }
+
+    internal Scene SceneForNewObjects => building ?? Active;
+
+    /// <summary>Replaces the active scene at the end of the current frame.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= build.Count)
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), $"No scene {buildIndex} in a build of {build.Count}.");
+        pendingLoad = buildIndex;
+    }
+
+    internal bool HasPendingLoad => pendingLoad >= 0;
+
+    internal void PerformPendingLoad()
+    {
+        if (pendingLoad < 0) return;
+        var index = pendingLoad;
+        pendingLoad = -1;
+        LoadNow(index);
+    }
+
+    /// <summary>Builds and wakes a scene at once, replacing the active one.</summary>
+    public void LoadNow(int buildIndex)
+    {
+        var def = build[buildIndex];
+        Active.DestroyAll();
+        var scene = new Scene(def.Name, buildIndex);
+        building = scene;
+        try { def.Build(scene); }
+        finally { building = null; }
+        Active = scene;
+        LoadCount++;
+        scene.Awaken();
+        SceneLoaded?.Invoke(scene);
+    }
+
+    internal void MoveToPersistent(SceneObject obj)
+    {
+        if (obj.Scene == Persistent) return;
+        obj.Scene.RemoveRoot(obj);
+        obj.SetSceneRecursive(Persistent);
+        Persistent.AddRoot(obj);
+    }
+
+    internal SceneObject? FindWithTag(string tag)
+    {
+        foreach (var scene in new[] { Active, Persistent })
+            foreach (var r in scene.Roots)
+            {
+                var found = FindTag(r, tag);
+                if (found is not null) return found;
+            }
+        return null;
+    }
+
+    static SceneObject? FindTag(SceneObject o, string tag)
+    {
+        if (!o.ActiveInHierarchy) return null;
+        if (o.Tag == tag) return o;
+        foreach (var c in o.Transform.Children)
+        {
+            var f = FindTag(c.Object, tag);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>First component of a type in the active scene, then in the kept objects.</summary>
+    public T? Find<T>(bool includeHidden = false) where T : class =>
+        Active.FindComponent<T>(includeHidden) ?? Persistent.FindComponent<T>(includeHidden);
+}

@@ -1,0 +1,26 @@
+namespace PoseStrike.Engine;
+
+/// <summary>Replaces files whole: a crash at any moment leaves the old file or the new one, never a torn one.</summary>
+public static class AtomicFile
+{
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    {
+        var temp = path + ".tmp";
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+        {
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temp, path, overwrite: true);
+    }
+
+    /// <summary>Moves an unreadable file out of the way under a timestamped name and returns that name.</summary>
+    public static string MoveAside(string path, DateTime now)
+    {
+        var stamp = now.ToString("yyyyMMdd-HHmmss");
+        var target = $"{path}.damaged-{stamp}";
+        for (var n = 2; File.Exists(target); n++) target = $"{path}.damaged-{stamp}-{n}";
+        File.Move(path, target);
+        return target;
+    }
+}

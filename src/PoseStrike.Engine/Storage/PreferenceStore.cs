@@ -1,0 +1,64 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace PoseStrike.Engine;
+
+/// <summary>
+/// Integer settings by key, kept in one JSON file written atomically on every change.
+/// Without a file (tests, tools) the store lives in memory only.
+/// </summary>
+public sealed class PreferenceStore
+{
+    readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
+    readonly string? path;
+
+    public const string FileName = "preferences.json";
+
+    public PreferenceStore(string? path = null, GameLog? log = null)
+    {
+        this.path = path;
+        if (path is null || !File.Exists(path)) return;
+        try
+        {
+            var loaded = JsonSerializer.Deserialize(File.ReadAllBytes(path), PreferenceJson.Default.SortedDictionaryStringInt32);
+            if (loaded is null) throw new JsonException("the file holds no object");
+            foreach (var pair in loaded) values[pair.Key] = pair.Value;
+        }
+        catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
+        {
+            var aside = AtomicFile.MoveAside(path, DateTime.Now);
+            log?.Warning($"The preferences file could not be read ({e.Message}); it was moved to '{Path.GetFileName(aside)}' and the defaults are used.");
+        }
+    }
+
+    public IReadOnlyDictionary<string, int> All => values;
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    /// <summary>The stored value, or 0 for a key that was never written.</summary>
+    public int GetInt(string key) => values.TryGetValue(key, out var v) ? v : 0;
+
+    public int GetInt(string key, int fallback) => values.TryGetValue(key, out var v) ? v : fallback;
+
+    public void SetInt(string key, int value)
+    {
+        if (values.TryGetValue(key, out var old) && old == value && path is not null && File.Exists(path)) return;
+        values[key] = value;
+        Save();
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key)) Save();
+    }
+
+    void Save()
+    {
+        if (path is null) return;
+        AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(values, PreferenceJson.Default.SortedDictionaryStringInt32));
+    }
+}
+
+[JsonSourceGenerationOptions(WriteIndented = true)]
+[JsonSerializable(typeof(SortedDictionary<string, int>))]
+internal partial class PreferenceJson : JsonSerializerContext;

@@ -1,0 +1,8 @@
+namespace PoseStrike.Engine;
+
+/// <summary>Fades a whole subtree and can make it ignore the pointer.</summary>
+public sealed class UIGroup : Component
+{
+    public float alpha = 1f;
+    public bool blocksPointer = true;
+}

@@ -1,0 +1,57 @@
+using System.Text.Json.Serialization;
+
+namespace PoseStrike.Game;
+
+/// <summary>
+/// The one record every save file holds. Each constructor copies its source's fields; the rest
+/// keep their defaults. Lists are the manager's own lists at the moment of writing.
+/// </summary>
+public sealed class DataHolder
+{
+    public List<int>? gunShopData;
+    public List<int>? swordShopData;
+    public List<int>? legendarySkins;
+    public List<int>? rareSkins;
+    public int totalCoin;
+    public int tutorialNumber;
+    public int LegendaryUnlockNumber;
+    public int levelNumber = 1;
+    public int sceneNumber = 1;
+    public List<RoomDataManager.RoomElementData>? roomElementDatas;
+    public int dimondCount;
+    public int keyCount;
+    public List<ShutterDataManager.ShutterData>? shutterDatas;
+    public List<MapRewardManager.CharacterUpgradeInfo>? playerUpgradeInfos;
+
+    [JsonConstructor]
+    public DataHolder() { }
+
+    public DataHolder(GameManager source)
+    {
+        totalCoin = source.coinCount;
+        tutorialNumber = source.tutorialNumber;
+        LegendaryUnlockNumber = source.LegendaryUnlockNumber;
+        levelNumber = source.levelNumber;
+        sceneNumber = source.sceneNumber;
+        dimondCount = source.dimondCount;
+        keyCount = source.keyCount;
+    }
+
+    public DataHolder(CharacterShopManager source)
+    {
+        legendarySkins = source.legendarySkins;
+        rareSkins = source.rareSkins;
+    }
+
+    public DataHolder(ShopManager source)
+    {
+        gunShopData = source.gunUnlocks;
+        swordShopData = source.swordUnlocks;
+    }
+
+    public DataHolder(RoomDataManager source) => roomElementDatas = source.roomElementDatas;
+
+    public DataHolder(ShutterDataManager source) => shutterDatas = source.shutterDatas;
+
+    public DataHolder(MapRewardManager source) => playerUpgradeInfos = source.playerUpgradeInfos;
+}

@@ -1,0 +1,14 @@
+using PoseStrike.Engine;
+
+namespace PoseStrike.Game;
+
+/// <summary>The weapon shop. This file holds its saved ownership lists; the shop itself lives beside it.</summary>
+public sealed partial class ShopManager : Component
+{
+    public static ShopManager? instance;
+
+    /// <summary>Owned flags (0/1) per gun slot.</summary>
+    public List<int> gunUnlocks = new();
+    /// <summary>Owned flags (0/1) per sword slot.</summary>
+    public List<int> swordUnlocks = new();
+}

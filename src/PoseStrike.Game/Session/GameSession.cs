@@ -1,0 +1,96 @@
+using PoseStrike.Engine;
+
+namespace PoseStrike.Game;
+
+/// <summary>The result of setting a run up: a session, or the exit code and reason it could not start.</summary>
+public sealed record SessionResult(GameSession? Session, int ExitCode, string? Error);
+
+/// <summary>
+/// One run of the game: the data folder and its lock, the content, the engine runtime with the
+/// game's build list and services. Hosts drive its runtime frame by frame.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    readonly DataFolderLock? folderLock;
+    readonly string? tempDir;
+    bool disposed;
+
+    GameSession(LaunchSettings settings, Runtime runtime, LevelLibrary levels, DataFolderLock? folderLock, string? tempDir)
+    {
+        Settings = settings;
+        Runtime = runtime;
+        Levels = levels;
+        this.folderLock = folderLock;
+        this.tempDir = tempDir;
+    }
+
+    public LaunchSettings Settings { get; }
+    public Runtime Runtime { get; }
+    public LevelLibrary Levels { get; }
+    /// <summary>Every problem found in the content; a session with problems does not start the game.</summary>
+    public IReadOnlyList<string> ContentErrors => Levels.Errors;
+
+    public static SessionResult TryCreate(LaunchSettings settings, IAudioBackend? audio = null)
+    {
+        string? tempDir = null;
+        var dataPath = settings.DataDir;
+        if (settings.InMemory)
+        {
+            tempDir = Path.Join(Path.GetTempPath(), "posestrike-" + Guid.NewGuid().ToString("N"));
+            dataPath = tempDir;
+        }
+        var folder = new DataFolder(dataPath ?? DataFolder.DefaultPath("PoseStrike"));
+        if (!folder.TryPrepare(out var problem)) return new SessionResult(null, 1, problem);
+
+        var folderLock = DataFolderLock.TryAcquire(folder);
+        if (folderLock is null)
+            return new SessionResult(null, 1, $"Another PoseStrike is already running on the data folder '{folder.Path}'.");
+
+        var log = new GameLog(settings.LogToConsole, folder.File("log.txt"));
+        var contentDir = settings.ContentDir ?? ContentLocator.Find();
+        var levels = LevelLibrary.Load(contentDir);
+        foreach (var error in levels.Errors) log.Error(error);
+
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            BuildList = GameBuild.CreateBuildList(levels),
+            Data = folder,
+            Log = log,
+            Audio = audio,
+            Seed = settings.Seed,
+        });
+        runtime.Time.FixedDeltaTime = 0.02f;
+        if (settings.Mute) runtime.MasterVolume = 0f;
+        runtime.SetService<IPublisher>(new DesktopPublisher());
+        runtime.SetService(settings);
+        runtime.SetService(levels);
+        log.Info($"PoseStrike starting: data folder '{folder.Path}', {levels.Levels.Count} level scenes, seed {settings.Seed}.");
+        return new SessionResult(new GameSession(settings, runtime, levels, folderLock, tempDir), 0, null);
+    }
+
+    /// <summary>Loads the first scene: the loader (which sends the player to the saved level), or the scene asked for.</summary>
+    public void Start()
+    {
+        if (ContentErrors.Count > 0) throw new InvalidOperationException("The content has errors; the game cannot start.");
+        var scene = Settings.Scene ?? 0;
+        if (scene < 0 || scene >= Runtime.Scenes.SceneCount)
+            throw new ArgumentOutOfRangeException(nameof(Settings.Scene), $"There is no scene {scene}; the build has scenes 0 to {Runtime.Scenes.SceneCount - 1}.");
+        Runtime.Start(scene);
+    }
+
+    public RunReport CreateReport(IReadOnlyList<double> frameTimesMs) => RunReport.Capture(Runtime, frameTimesMs);
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Runtime.MakeCurrent();
+        Runtime.NotifyQuit();
+        Runtime.Dispose();
+        folderLock?.Dispose();
+        if (tempDir is not null)
+        {
+            try { Directory.Delete(tempDir, recursive: true); } catch (IOException) { }
+        }
+    }
+}

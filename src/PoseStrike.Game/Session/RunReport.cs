@@ -1,0 +1,73 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using PoseStrike.Engine;
+
+namespace PoseStrike.Game;
+
+/// <summary>The JSON summary a run writes at exit: what was played and where the game stands.</summary>
+public sealed record RunReport
+{
+    public long framesRun { get; init; }
+    public double gameTime { get; init; }
+    public double realTime { get; init; }
+    public int activeScene { get; init; }
+    public string gameState { get; init; } = "";
+    public int coinCount { get; init; }
+    public int tutorialNumber { get; init; }
+    public int LegendaryUnlockNumber { get; init; }
+    public int levelNumber { get; init; }
+    public int sceneNumber { get; init; }
+    public int dimondCount { get; init; }
+    public int keyCount { get; init; }
+    public float timeScale { get; init; }
+    public SortedDictionary<string, int> preferences { get; init; } = new();
+    public List<string> panelsShown { get; init; } = new();
+    public double frameTimeMedianMs { get; init; }
+    public double frameTimeP99Ms { get; init; }
+    public int errors { get; init; }
+
+    public static RunReport Capture(Runtime runtime, IReadOnlyList<double> frameTimesMs)
+    {
+        runtime.MakeCurrent();
+        var gm = GameManager.instance;
+        var sorted = frameTimesMs.OrderBy(x => x).ToArray();
+        return new RunReport
+        {
+            framesRun = runtime.Time.FrameCount,
+            gameTime = Math.Round(runtime.Time.GameTime, 4),
+            realTime = Math.Round(runtime.Time.RealTime, 4),
+            activeScene = runtime.Scenes.Active.BuildIndex,
+            gameState = gm is null ? "None" : gm.gameState.ToString(),
+            coinCount = gm?.coinCount ?? 0,
+            tutorialNumber = gm?.tutorialNumber ?? 0,
+            LegendaryUnlockNumber = gm?.LegendaryUnlockNumber ?? 0,
+            levelNumber = gm?.levelNumber ?? 0,
+            sceneNumber = gm?.sceneNumber ?? 0,
+            dimondCount = gm?.dimondCount ?? 0,
+            keyCount = gm?.keyCount ?? 0,
+            timeScale = runtime.Time.TimeScale,
+            preferences = new SortedDictionary<string, int>(runtime.Prefs.All.ToDictionary(p => p.Key, p => p.Value), StringComparer.Ordinal),
+            panelsShown = UIManager.instance?.ShownPanelNames() ?? new List<string>(),
+            frameTimeMedianMs = Percentile(sorted, 0.5),
+            frameTimeP99Ms = Percentile(sorted, 0.99),
+            errors = runtime.ErrorCount,
+        };
+    }
+
+    static double Percentile(double[] sorted, double p)
+    {
+        if (sorted.Length == 0) return 0;
+        var index = (int)Math.Ceiling(p * sorted.Length) - 1;
+        return Math.Round(sorted[Math.Clamp(index, 0, sorted.Length - 1)], 4);
+    }
+
+    public string ToJson() => JsonSerializer.Serialize(this, ReportJson.Default.RunReport);
+
+    public void Write(string path) => AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(this, ReportJson.Default.RunReport));
+
+    public static RunReport Parse(string json) => JsonSerializer.Deserialize(json, ReportJson.Default.RunReport)!;
+}
+
+[JsonSourceGenerationOptions(WriteIndented = true)]
+[JsonSerializable(typeof(RunReport))]
+internal partial class ReportJson : JsonSerializerContext;

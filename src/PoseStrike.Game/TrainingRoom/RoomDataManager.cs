@@ -1,0 +1,21 @@
+using PoseStrike.Engine;
+
+namespace PoseStrike.Game;
+
+/// <summary>The training room's props per room. This file holds the saved room records.</summary>
+public sealed partial class RoomDataManager : Component
+{
+    public static RoomDataManager? instance;
+
+    public List<RoomElementData> roomElementDatas = new();
+
+    public sealed class RoomElementData
+    {
+        /// <summary>Per prop of the room: bought.</summary>
+        public List<bool> propUnlockInfo = new();
+        /// <summary>Per prop: diamonds still to pay.</summary>
+        public List<int> propPriceList = new();
+        /// <summary>Per prop: the full price.</summary>
+        public List<int> propStartingPrice = new();
+    }
+}
