@@ -65,6 +65,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Services shared by the whole run (the publisher layer, for example).</summary>
     public Dictionary<Type, object> Services { get; } = new();
     public bool QuitRequested { get; private set; }
+    bool disposed;
     public int ErrorCount { get; private set; }
 
     public void MakeCurrent() => current = this;
@@ -250,8 +251,13 @@ public sealed class Runtime : IDisposable
         catch (Exception e) { ReportError(c.ToString(), e); }
     }
 
+    /// <summary>Destroys every object (so their on-destroy callbacks clear any statics) and closes the log.</summary>
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
+        MakeCurrent();
+        Scenes.UnloadAll();
         if (current == this) current = null;
         Log.Dispose();
     }

@@ -28,14 +28,18 @@ internal sealed class ComponentTypeInfo
 
     public static ComponentTypeInfo Of(Type type) => cache.GetOrAdd(type, t => new ComponentTypeInfo(t));
 
+    /// <summary>The parameterless operation of that name, else one that takes arguments (so callers can say so), else null.</summary>
     public MethodInfo? FindOperation(string name) => operations.GetOrAdd(name, n =>
     {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        MethodInfo? withArguments = null;
         for (var t = Type; t is not null && t != typeof(object); t = t.BaseType)
         {
-            var m = t.GetMethod(n, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, null, Type.EmptyTypes, null);
+            var m = t.GetMethod(n, flags, null, Type.EmptyTypes, null);
             if (m is not null) return m;
+            withArguments ??= Array.Find(t.GetMethods(flags), x => x.Name == n);
         }
-        return null;
+        return withArguments;
     });
 
     static bool Overrides(Type type, string name)

@@ -56,10 +56,19 @@ internal static class ObjectCloner
             var value = field.GetValue(copy);
             if (value is null) continue;
             if (map.TryGetValue(value, out var mapped)) { field.SetValue(copy, mapped); continue; }
+            if (value is Array array && array.Rank == 1 && Copied(field.FieldType.GetElementType()!))
+            {
+                // Bone tables and the like: a copy of its own, pointing into the copied tree.
+                var fresh = (Array)array.Clone();
+                for (var i = 0; i < fresh.Length; i++)
+                    if (fresh.GetValue(i) is { } item && map.TryGetValue(item, out var m)) fresh.SetValue(m, i);
+                field.SetValue(copy, fresh);
+                continue;
+            }
             if (value is IList list && field.FieldType.IsGenericType)
             {
                 var element = field.FieldType.GetGenericArguments()[0];
-                if (element.IsValueType || element == typeof(string) || IsReference(element))
+                if (Copied(element))
                 {
                     var fresh = (IList)Activator.CreateInstance(field.FieldType, list.Count)!;
                     foreach (var item in list)
@@ -69,6 +78,8 @@ internal static class ObjectCloner
             }
         }
     }
+
+    static bool Copied(Type element) => element.IsValueType || element == typeof(string) || IsReference(element);
 
     static bool IsReference(Type t) => typeof(Component).IsAssignableFrom(t) || t == typeof(SceneObject) || t == typeof(Transform);
 
@@ -80,7 +91,7 @@ internal static class ObjectCloner
             {
                 if (f.IsInitOnly && !f.FieldType.IsGenericType) continue;
                 var ft = f.FieldType;
-                if (IsReference(ft) || (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>)))
+                if (IsReference(ft) || ft.IsArray || (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>)))
                     fields.Add(f);
             }
         return fields.ToArray();

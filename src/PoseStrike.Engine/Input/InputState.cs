@@ -76,7 +76,8 @@ public sealed class InputState
     {
         PointerWentDown = PointerHeld && !heldBefore;
         PointerReleased = !PointerHeld && heldBefore;
-        PointerDelta = heldBefore || PointerHeld ? PointerPosition - positionBefore : Vector2.Zero;
+        // A press starts a drag where it lands: no jump from wherever the pointer was before.
+        PointerDelta = heldBefore ? PointerPosition - positionBefore : Vector2.Zero;
 
         touches.Clear();
         if (platformTouches.Count > 0) touches.AddRange(platformTouches);

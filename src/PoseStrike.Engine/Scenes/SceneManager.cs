@@ -57,6 +57,14 @@ public sealed class SceneManager
         SceneLoaded?.Invoke(scene);
     }
 
+    /// <summary>Destroys the active scene and the kept objects; used when the runtime shuts down.</summary>
+    internal void UnloadAll()
+    {
+        pendingLoad = -1;
+        Active.DestroyAll();
+        Persistent.DestroyAll();
+    }
+
     internal void MoveToPersistent(SceneObject obj)
     {
         if (obj.Scene == Persistent) return;

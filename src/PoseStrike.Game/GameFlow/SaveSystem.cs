@@ -21,7 +21,7 @@ public static class SaveSystem
     public static DataHolder LoadGMData() => Read(ProgressFile, () => GameManager.instance is { } m ? new DataHolder(m) : new DataHolder());
 
     public static void SaveCharShopData(CharacterShopManager source) => Write(SkinFile, new DataHolder(source));
-    public static DataHolder LoadCharShopData() => Read(SkinFile, () => CharacterShopManager.instance is { } m ? new DataHolder(m) : new DataHolder());
+    public static DataHolder LoadCharShopData() => Read(SkinFile, () => CharacterShopManager.instance is { } m ? new DataHolder(m) : new DataHolder(new CharacterShopManager()));
 
     public static void SaveShopData(ShopManager source) => Write(WeaponFile, new DataHolder(source));
     public static DataHolder LoadShopData() => Read(WeaponFile, () => ShopManager.instance is { } m ? new DataHolder(m) : new DataHolder());

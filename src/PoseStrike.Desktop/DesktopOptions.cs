@@ -1,0 +1,38 @@
+namespace PoseStrike.Desktop;
+
+/// <summary>Everything the command line asked for, already checked.</summary>
+public sealed record DesktopOptions
+{
+    public string? DataDir { get; init; }
+    public string? ContentDir { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public double? Seconds { get; init; }
+    public string? Screenshot { get; init; }
+    public int? Scene { get; init; }
+    public string? Input { get; init; }
+    public string? Record { get; init; }
+    public string? Report { get; init; }
+    public int? Seed { get; init; }
+    public float? FixedDt { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public bool Mute { get; init; }
+    public bool Dev { get; init; }
+
+    /// <summary>Scripted or fixed-step runs must play the same way every time.</summary>
+    public bool Deterministic => FixedDt is not null || Input is not null;
+
+    public const int DefaultHeadlessFrames = 600;
+}
+
+/// <summary>Exit codes of the executable.</summary>
+public static class ExitCodes
+{
+    public const int Ok = 0;
+    /// <summary>The run could not be set up or the content is broken.</summary>
+    public const int Failed = 1;
+    /// <summary>The command line or an input file was wrong.</summary>
+    public const int Usage = 2;
+}

@@ -1,0 +1,218 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Text;
+using PoseStrike.Engine;
+using Raylib_cs;
+
+namespace PoseStrike.Desktop.Rendering;
+
+/// <summary>
+/// Text from one large font atlas, scaled down with mipmaps, with an outline drawn as offset copies.
+/// Glyphs are drawn from the atlas directly so a frame of text allocates nothing.
+/// </summary>
+public sealed unsafe class TextRenderer : IDisposable
+{
+    const int BaseSize = 96;
+    const float LineSpacing = 1.12f;
+
+    readonly Font font;
+    readonly bool ownsFont;
+    readonly Dictionary<int, int> glyphIndex = new();
+    readonly int fallbackGlyph;
+    readonly ConditionalWeakTable<UIText, Layout> layouts = new();
+    static readonly Vector2[] Ring8 = Directions(8);
+    static readonly Vector2[] Ring16 = Directions(16);
+
+    sealed class Layout
+    {
+        public string Text = "";
+        public float Size;
+        public float Width;
+        public readonly List<(int Start, int Length, float Width)> Lines = new();
+    }
+
+    public TextRenderer(string? fontPath, GameLog log)
+    {
+        if (fontPath is not null && File.Exists(fontPath))
+        {
+            var codepoints = Codepoints();
+            font = Raylib.LoadFontEx(fontPath, BaseSize, codepoints, codepoints.Length);
+            ownsFont = Raylib.IsFontValid(font) && font.GlyphCount > 0;
+        }
+        if (!ownsFont)
+        {
+            log.Warning($"The font '{fontPath}' could not be loaded; using raylib's built-in font.");
+            font = Raylib.GetFontDefault();
+        }
+        else
+        {
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        }
+        for (var i = 0; i < font.GlyphCount; i++) glyphIndex.TryAdd(font.Glyphs[i].Value, i);
+        fallbackGlyph = glyphIndex.TryGetValue('?', out var q) ? q : 0;
+    }
+
+    static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c <= 126; c++) list.Add(c);
+        for (var c = 160; c <= 255; c++) list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2715, 0x221E });
+        return list.ToArray();
+    }
+
+    static Vector2[] Directions(int n)
+    {
+        var d = new Vector2[n];
+        for (var i = 0; i < n; i++) d[i] = new Vector2(MathF.Cos(MathF.Tau * i / n), MathF.Sin(MathF.Tau * i / n));
+        return d;
+    }
+
+    public float Advance(int codepoint, float size)
+    {
+        var i = Index(codepoint);
+        var g = font.Glyphs[i];
+        var scale = size / font.BaseSize;
+        return (g.AdvanceX == 0 ? font.Recs[i].Width : g.AdvanceX) * scale;
+    }
+
+    int Index(int codepoint) => glyphIndex.TryGetValue(codepoint, out var i) ? i : fallbackGlyph;
+
+    public float Measure(ReadOnlySpan<char> text, float size)
+    {
+        var w = 0f;
+        foreach (var rune in text.EnumerateRunes()) w += Advance(rune.Value, size);
+        return w;
+    }
+
+    /// <summary>Draws a UI label inside its screen rectangle.</summary>
+    public void Draw(UIText label, Rectangle r, float scale, float alpha)
+    {
+        var text = label.text;
+        if (string.IsNullOrEmpty(text)) return;
+        var size = label.fontSize * scale;
+        if (size < 1) return;
+        var layout = LayoutOf(label, text, size, r.Width);
+        var lineHeight = size * LineSpacing;
+        var blockHeight = lineHeight * (layout.Lines.Count - 1) + size;
+        var y = label.verticalAlignment switch
+        {
+            TextVerticalAlign.Top => r.Y,
+            TextVerticalAlign.Bottom => r.Y + r.Height - blockHeight,
+            _ => r.Y + (r.Height - blockHeight) / 2,
+        };
+        var fill = Shapes.WithAlpha(SceneRenderer.Convert(label.color), alpha);
+        var outline = Shapes.WithAlpha(SceneRenderer.Convert(label.outlineColor), alpha);
+        var outlinePx = label.outlineWidth * scale;
+        foreach (var line in layout.Lines)
+        {
+            var x = label.alignment switch
+            {
+                TextAlign.Left => r.X,
+                TextAlign.Right => r.X + r.Width - line.Width,
+                _ => r.X + (r.Width - line.Width) / 2,
+            };
+            var span = text.AsSpan(line.Start, line.Length);
+            if (outlinePx >= 0.35f && outline.A > 0)
+            {
+                var ring = outlinePx > 2.5f ? Ring16 : Ring8;
+                foreach (var d in ring) DrawRun(span, new Vector2(x, y) + d * outlinePx, size, outline);
+                if (outlinePx > 2.5f)
+                    foreach (var d in Ring8) DrawRun(span, new Vector2(x, y) + d * (outlinePx * 0.5f), size, outline);
+            }
+            DrawRun(span, new Vector2(x, y), size, fill);
+            y += lineHeight;
+        }
+    }
+
+    /// <summary>Draws free text (error screens, overlays) at a point.</summary>
+    public void DrawPlain(string text, Vector2 at, float size, Color colour, float outlinePx = 0, Color outline = default)
+    {
+        if (outlinePx > 0)
+            foreach (var d in Ring8) DrawRun(text, at + d * outlinePx, size, outline);
+        DrawRun(text, at, size, colour);
+    }
+
+    void DrawRun(ReadOnlySpan<char> text, Vector2 at, float size, Color colour)
+    {
+        var scale = size / font.BaseSize;
+        var pad = font.GlyphPadding;
+        var x = at.X;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var i = Index(rune.Value);
+            var g = font.Glyphs[i];
+            var rec = font.Recs[i];
+            if (rune.Value != ' ' && rec.Width > 0)
+            {
+                var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+                var dst = new Rectangle(x + (g.OffsetX - pad) * scale, at.Y + (g.OffsetY - pad) * scale, src.Width * scale, src.Height * scale);
+                Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0, colour);
+            }
+            x += (g.AdvanceX == 0 ? rec.Width : g.AdvanceX) * scale;
+        }
+    }
+
+    Layout LayoutOf(UIText label, string text, float size, float width)
+    {
+        var layout = layouts.GetValue(label, static _ => new Layout());
+        if (ReferenceEquals(layout.Text, text) && layout.Size == size && layout.Width == width) return layout;
+        layout.Text = text;
+        layout.Size = size;
+        layout.Width = width;
+        layout.Lines.Clear();
+        Wrap(text, size, width, layout.Lines);
+        return layout;
+    }
+
+    /// <summary>Breaks at newlines, and at spaces where a line would run past the width.</summary>
+    public void Wrap(string text, float size, float width, List<(int Start, int Length, float Width)> lines)
+    {
+        var start = 0;
+        while (start <= text.Length)
+        {
+            var end = text.IndexOf('\n', start);
+            if (end < 0) end = text.Length;
+            WrapParagraph(text, start, end, size, width, lines);
+            start = end + 1;
+        }
+    }
+
+    void WrapParagraph(string text, int start, int end, float size, float width, List<(int, int, float)> lines)
+    {
+        var lineStart = start;
+        var lineWidth = 0f;
+        var lastBreak = -1;
+        var widthAtBreak = 0f;
+        var i = start;
+        while (i < end)
+        {
+            var rune = Rune.GetRuneAt(text, i);
+            var advance = Advance(rune.Value, size);
+            if (rune.Value == ' ')
+            {
+                lastBreak = i;
+                widthAtBreak = lineWidth;
+            }
+            if (lineWidth + advance > width + 0.5f && lastBreak > lineStart && rune.Value != ' ')
+            {
+                lines.Add((lineStart, lastBreak - lineStart, widthAtBreak));
+                lineStart = lastBreak + 1;
+                lineWidth = Measure(text.AsSpan(lineStart, i - lineStart), size);
+                lastBreak = -1;
+            }
+            lineWidth += advance;
+            i += rune.Utf16SequenceLength;
+        }
+        // Trailing spaces do not count towards the alignment.
+        var trimmed = end;
+        while (trimmed > lineStart && text[trimmed - 1] == ' ') trimmed--;
+        lines.Add((lineStart, trimmed - lineStart, Measure(text.AsSpan(lineStart, trimmed - lineStart), size)));
+    }
+
+    public void Dispose()
+    {
+        if (ownsFont) Raylib.UnloadFont(font);
+    }
+}

@@ -1,0 +1,141 @@
+using System.Collections;
+using PoseStrike.Engine;
+
+namespace PoseStrike.Game;
+
+/// <summary>The coin balance on screen and the unlock progress towards the next legendary skin.</summary>
+public sealed partial class GameManager
+{
+    public const int LegendarySkinCount = 6;
+    /// <summary>Worn-skin numbers of legendary skins start after the six rare ones.</summary>
+    public const int LegendarySkinNumberOffset = 6;
+    const float CountUpSeconds = 0.4f;
+    const float CountAnimationSeconds = 1f;
+
+    [Bound]
+    public void AddCoin(int count, bool addWithAnimation)
+    {
+        if (addWithAnimation)
+        {
+            StartRoutine(AddCoinAnimated(count));
+            return;
+        }
+        coinCount += count;
+        SaveSystem.SaveGMData(this);
+        Runtime.Prefs.SetInt(PrefKeys.CoinCount, coinCount);
+        SetCoinLabel(coinCount);
+    }
+
+    IEnumerator AddCoinAnimated(int count)
+    {
+        var shown = coinCount;
+        var target = coinCount + count;
+        coinCount = target;
+        SaveSystem.SaveGMData(this);
+        var timer = 0f;
+        do
+        {
+            shown = (int)Lerp(shown, target, timer / CountUpSeconds);
+            SetCoinLabel(shown);
+            yield return Wait.RealSeconds(Time.DeltaTime);
+            timer += Time.DeltaTime;
+        }
+        while (timer <= CountAnimationSeconds);
+        SetCoinLabel(coinCount);
+    }
+
+    static void SetCoinLabel(int value)
+    {
+        var label = UIManager.instance?.coinText;
+        if (label is not null) label.Text = value.ToString();
+    }
+
+    static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
+
+    public void SetUnlockUIAtStart()
+    {
+        var prefs = Runtime.Prefs;
+        prefs.SetDefault(PrefKeys.SliderPercentCounter, 0);
+        if (LegendaryUnlockNumber > 5) return;
+        ShowProgress(prefs.GetInt(PrefKeys.SliderPercentCounter));
+        ShowAt(currentSliderSkinUIParent, LegendaryUnlockNumber);
+        ShowAt(charcterNameUIList, LegendaryUnlockNumber);
+    }
+
+    static void ShowAt(List<SceneObject> list, int index)
+    {
+        if (index >= 0 && index < list.Count) list[index].SetActive(true);
+    }
+
+    void ShowProgress(int percent)
+    {
+        if (progressSlider is not null) progressSlider.FillAmount = percent / 100f;
+        if (percentageText is not null) percentageText.Text = percent + "%";
+    }
+
+    [Bound]
+    public void FillCharacterSlider()
+    {
+        UIManager.instance?.moneyRewardsOnLC?.SetActive(false);
+        StartRoutine(MoveUnlockUISlider(10));
+    }
+
+    public IEnumerator MoveUnlockUISlider(int increaseValue)
+    {
+        if (LegendaryUnlockNumber >= LegendarySkinCount)
+        {
+            NoThanksAtCharacterProgression();
+            yield break;
+        }
+        UnlockPanel?.SetActive(true);
+        lcCombineButton?.SetActive(false);
+        NextButtonLC?.SetActive(false);
+
+        var prefs = Runtime.Prefs;
+        var start = prefs.GetInt(PrefKeys.SliderPercentCounter);
+        var target = start + increaseValue;
+        prefs.SetInt(PrefKeys.SliderPercentCounter, target);
+        if (target >= 100)
+        {
+            prefs.SetInt(PrefKeys.SliderPercentCounter, target - 100);
+            target = 100;
+            var shop = CharacterShopManager.instance ?? CharacterShopManager.FromSave();
+            shop.legendarySkins[LegendaryUnlockNumber] = 1;
+            prefs.SetInt(PrefKeys.SelectedSkin, LegendaryUnlockNumber + LegendarySkinNumberOffset);
+            LegendaryUnlockNumber++;
+            SaveSystem.SaveGMData(this);
+            shop.SaveData();
+        }
+
+        if (!hasNewCharUnlockInScene)
+        {
+            if (target == 100) hasNewCharUnlockInScene = true;
+            yield return Wait.Seconds(1.2f);
+            Runtime.Haptics.Medium();
+            var timer = 0f;
+            while (timer <= CountAnimationSeconds)
+            {
+                ShowProgress((int)Lerp(start, target, timer / CountUpSeconds));
+                yield return Wait.NextFrame;
+                timer += Time.DeltaTime;
+            }
+            if (target == 100) newUnlocked?.SetActive(true);
+            ShowProgress(target);
+        }
+
+        if (LegendaryUnlockNumber >= LegendarySkinCount)
+        {
+            lcCombineButton?.SetActive(false);
+            NextButtonLC?.SetActive(true);
+        }
+        else
+        {
+            var moveOnOnly = getCharacterProgressionReward || hasNewCharUnlockInScene;
+            NextButtonLC?.SetActive(moveOnOnly);
+            lcCombineButton?.SetActive(!moveOnOnly);
+        }
+    }
+
+    [Bound]
+    public void NoThanksAtCharacterProgression() => Restart();
+}

@@ -1,0 +1,139 @@
+using PoseStrike.Engine;
+
+namespace PoseStrike.Game;
+
+/// <summary>The single holder of the level's screen elements, and the small operations on them.</summary>
+public sealed class UIManager : Component
+{
+    public static readonly Rgba CompletedLevelColor = new(60, 255, 60, 255);
+    public const string CurrentLevelBarClip = "CurrentLevelBar";
+    public const int LevelsPerTheme = 10;
+
+    public static UIManager? instance;
+
+    public UIText? coinText;
+    public UIText? levelNumberText;
+    public LegacyAnimation? TransitionAnim;
+    public SceneObject? levelCompletePanel;
+    public SceneObject? gameOverPanel;
+    public SceneObject? HomeScreenPanel;
+    public SceneObject? actionUi;
+    public SceneObject? tutorialFocusPanel;
+    public SceneObject? tutorialVideoPanel;
+    public SceneObject? keyIndicator;
+    public SceneObject? moneyRewardsOnLC;
+    public SceneObject? swipeToMovePanel;
+    public UIImage? TimerImage;
+    public int levelNumber;
+    public SceneObject? Hand;
+    public List<UIImage> levelBars = new();
+    public List<SceneObject> appriTextObjects = new();
+    public List<SceneObject> themeUIAtHome = new();
+    public UIButton? tapToStart;
+    public List<SceneObject> soundButtons = new();
+    public List<SceneObject> vibrationButtons = new();
+    public SceneObject? baseButtonFocus;
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        Runtime.Prefs.SetDefault(PrefKeys.LevelNumber, 1);
+        levelNumber = Runtime.Prefs.GetInt(PrefKeys.LevelNumber);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void OnStart()
+    {
+        var gm = GameManager.instance;
+        if (gm is not null)
+        {
+            if (levelNumberText is not null) levelNumberText.Text = "LEVEL " + gm.levelNumber;
+            if (gm.levelNumber == 6 && gm.keyCount > 0) baseButtonFocus?.SetActive(true);
+        }
+        UpdateLevelProgress();
+        UpdateSettingButton();
+    }
+
+    public void UpdateLevelProgress()
+    {
+        var c = GameManager.instance?.currentScene ?? Runtime.Scenes.Active.BuildIndex;
+        if (c < 1) return;
+        var theme = (c - (c % LevelsPerTheme == 0 ? 1 : 0)) / LevelsPerTheme;
+        if (theme < themeUIAtHome.Count) themeUIAtHome[theme].SetActive(true);
+        var p = c % LevelsPerTheme == 0 ? LevelsPerTheme - 1 : c % LevelsPerTheme - 1;
+        for (var i = 0; i < levelBars.Count; i++)
+        {
+            if (i < p) levelBars[i].color = CompletedLevelColor;
+            else if (i == p) levelBars[i].GetComponent<LegacyAnimation>()?.Play(CurrentLevelBarClip);
+        }
+    }
+
+    public void HandleKeyIndicator() => keyIndicator?.SetActive((GameManager.instance?.keyCount ?? 0) > 0);
+
+    public void UpdateSettingButton()
+    {
+        var volume = Runtime.Prefs.GetInt(PrefKeys.Volume);
+        var vibration = Runtime.Prefs.GetInt(PrefKeys.Vibration);
+        for (var i = 0; i < 2; i++)
+        {
+            if (i < soundButtons.Count) soundButtons[i].SetActive(volume == i);
+            if (i < vibrationButtons.Count) vibrationButtons[i].SetActive(vibration == i);
+        }
+    }
+
+    public void GenerateAppriText()
+    {
+        if (appriTextObjects.Count == 0) return;
+        var template = appriTextObjects[Runtime.Random.Next(appriTextObjects.Count)];
+        SceneObject.Instantiate(template, template.Transform.Parent).SetActive(true);
+    }
+
+    [Bound]
+    public void OnDeactiveVideoTutorialPanel()
+    {
+        if (SlowMotion.instance is { } slowMotion) slowMotion.targetTimeScale = 1f;
+        if (GameManager.instance is { } gm) gm.canActiveTutorialPanel = true;
+    }
+
+    /// <summary>Closes the tutorial video panel; its confirm control does this after <see cref="OnDeactiveVideoTutorialPanel"/>.</summary>
+    [Bound]
+    public void HideTutorialVideoPanel() => tutorialVideoPanel?.SetActive(false);
+
+    /// <summary>Clears the home screen when the run starts.</summary>
+    [Bound]
+    public void HideHomeScreen() => HomeScreenPanel?.SetActive(false);
+
+    [Bound]
+    public void UpdateLevelNumber()
+    {
+        levelNumber++;
+        Runtime.Prefs.SetInt(PrefKeys.LevelNumber, levelNumber);
+    }
+
+    /// <summary>Names of the panels on screen now, for run reports and tests.</summary>
+    public List<string> ShownPanelNames()
+    {
+        var names = new List<string>();
+        void Add(SceneObject? panel)
+        {
+            if (panel is { ActiveInHierarchy: true, IsDestroyed: false }) names.Add(panel.Name);
+        }
+        Add(HomeScreenPanel);
+        Add(tutorialVideoPanel);
+        Add(levelCompletePanel);
+        Add(moneyRewardsOnLC);
+        Add(gameOverPanel);
+        var gm = GameManager.instance;
+        if (gm is not null)
+        {
+            Add(gm.revivePanel);
+            Add(gm.UnlockPanel);
+        }
+        Add(Object.Scene.FindComponent<SettingsOverlay>()?.panel);
+        return names;
+    }
+}

@@ -1,0 +1,146 @@
+using System.Text.Json;
+using PoseStrike.Engine;
+
+namespace PoseStrike.Game;
+
+/// <summary>
+/// Every level file and the shared screen file, read and checked. Each problem is reported with
+/// the file, the JSON path and the reason; a library with problems does not start the game.
+/// </summary>
+public sealed class LevelLibrary
+{
+    public const string LevelsFolder = "levels";
+    public const string ScreenFileName = "screen.json";
+
+    readonly List<string> errors = new();
+
+    LevelLibrary(string contentDir) => ContentDir = contentDir;
+
+    public string ContentDir { get; }
+    public List<LevelFile> Levels { get; } = new();
+    public ScreenFile Screen { get; private set; } = new();
+    /// <summary>Resolved calls of every screen control, by control name.</summary>
+    public Dictionary<string, BoundCall[]> Controls { get; } = new(StringComparer.Ordinal);
+    public IReadOnlyList<string> Errors => errors;
+
+    public static LevelLibrary Load(string contentDir)
+    {
+        var library = new LevelLibrary(contentDir);
+        library.LoadLevels();
+        library.LoadScreen();
+        return library;
+    }
+
+    void LoadLevels()
+    {
+        var folder = Path.Join(ContentDir, LevelsFolder);
+        var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal).ToArray() : Array.Empty<string>();
+        if (files.Length == 0)
+        {
+            errors.Add($"{LevelsFolder}: no level files (*.json) found in '{folder}'");
+            return;
+        }
+        foreach (var path in files)
+        {
+            var source = LevelsFolder + "/" + Path.GetFileName(path);
+            var level = Parse(path, source, LevelJson.Default.LevelFile);
+            if (level is null) continue;
+            var before = errors.Count;
+            new LevelChecker(source, errors).Check(level);
+            if (errors.Count == before) Levels.Add(level with { Source = source });
+        }
+    }
+
+    void LoadScreen()
+    {
+        var path = Path.Join(ContentDir, ScreenFileName);
+        var screen = Parse(path, ScreenFileName, LevelJson.Default.ScreenFile);
+        if (screen is null) return;
+        Screen = screen with { Source = ScreenFileName };
+        foreach (var (name, value) in screen.controls)
+        {
+            var calls = ReadCalls(value, $"$.controls.{name}");
+            if (calls is not null) Controls[name] = calls;
+        }
+        foreach (var name in LevelScreen.ControlNames)
+            if (!screen.controls.ContainsKey(name))
+                errors.Add($"{ScreenFileName}: $.controls: the control '{name}' has no binding");
+        foreach (var name in screen.controls.Keys)
+            if (!LevelScreen.ControlNames.Contains(name))
+                errors.Add($"{ScreenFileName}: $.controls.{name}: there is no control '{name}' on the screen (controls: {string.Join(", ", LevelScreen.ControlNames)})");
+        if (screen.legendarySkins.Count != GameManager.LegendarySkinCount)
+            errors.Add($"{ScreenFileName}: $.legendarySkins: {GameManager.LegendarySkinCount} skins expected, {screen.legendarySkins.Count} given");
+        for (var i = 0; i < screen.legendarySkins.Count; i++)
+            if (!Rgba.TryParse(screen.legendarySkins[i].color, out _))
+                errors.Add($"{ScreenFileName}: $.legendarySkins[{i}].color: '{screen.legendarySkins[i].color}' is not a colour like \"#RRGGBB\"");
+        var themesNeeded = Math.Max(1, (Levels.Count + UIManager.LevelsPerTheme - 1) / UIManager.LevelsPerTheme);
+        if (screen.themes.Count < themesNeeded)
+            errors.Add($"{ScreenFileName}: $.themes: {themesNeeded} theme names needed for {Levels.Count} levels, {screen.themes.Count} given");
+        if (screen.praise.Count == 0)
+            errors.Add($"{ScreenFileName}: $.praise: at least one praise text is needed");
+    }
+
+    BoundCall[]? ReadCalls(JsonElement value, string jsonPath)
+    {
+        var specs = new List<(CallSpec Spec, string Path)>();
+        try
+        {
+            if (value.ValueKind == JsonValueKind.Array)
+            {
+                var i = 0;
+                foreach (var item in value.EnumerateArray())
+                {
+                    specs.Add((item.Deserialize(LevelJson.Default.CallSpec)!, $"{jsonPath}[{i}]"));
+                    i++;
+                }
+            }
+            else if (value.ValueKind == JsonValueKind.Object)
+                specs.Add((value.Deserialize(LevelJson.Default.CallSpec)!, jsonPath));
+            else
+            {
+                errors.Add($"{ScreenFileName}: {jsonPath}: expected a call {{\"call\": \"Type.Operation\"}} or a list of calls");
+                return null;
+            }
+        }
+        catch (JsonException e)
+        {
+            errors.Add($"{ScreenFileName}: {jsonPath}{e.Path?.TrimStart('$')}: {FirstSentence(e.Message)}");
+            return null;
+        }
+        var calls = new List<BoundCall>();
+        foreach (var (spec, path) in specs)
+        {
+            var call = BoundCall.TryResolve(spec.call ?? "", spec.args ?? new List<JsonElement>(), out var why);
+            if (call is null) errors.Add($"{ScreenFileName}: {path}.call: {why}");
+            else calls.Add(call);
+        }
+        return calls.Count == specs.Count ? calls.ToArray() : null;
+    }
+
+    T? Parse<T>(string path, string source, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> info) where T : class
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.Add($"{source}: $: the file cannot be read ({e.Message})");
+            return null;
+        }
+        try
+        {
+            return JsonSerializer.Deserialize(bytes, info) ?? throw new JsonException("the file is empty (null)");
+        }
+        catch (JsonException e)
+        {
+            errors.Add($"{source}: {e.Path ?? "$"}: {FirstSentence(e.Message)}");
+            return null;
+        }
+    }
+
+    /// <summary>System.Text.Json appends path and position details we already report.</summary>
+    static string FirstSentence(string message)
+    {
+        var cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
+        return (cut > 0 ? message[..cut] : message).TrimEnd('.', ' ');
+    }
+}

@@ -1,0 +1,27 @@
+using PoseStrike.Engine;
+
+namespace PoseStrike.Game;
+
+/// <summary>The game-side hook for analytics events. Nothing is collected or sent.</summary>
+public sealed class AnalyticsManager : Component
+{
+    public static AnalyticsManager? instance;
+
+    protected override void OnCreate()
+    {
+        if (instance.Exists() && instance != this)
+        {
+            SceneObject.Destroy(Object);
+            return;
+        }
+        instance = this;
+        SceneObject.KeepAcrossLoads(Object);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void CallDesingEvent(string eventName) { }
+}

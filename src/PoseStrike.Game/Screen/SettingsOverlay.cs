@@ -1,0 +1,113 @@
+using System.Numerics;
+using PoseStrike.Engine;
+using static PoseStrike.Game.ScreenKit;
+
+namespace PoseStrike.Game;
+
+/// <summary>
+/// The pause and settings overlay (Esc, or the settings control): sound, vibration and fullscreen.
+/// Game time stands still while it is open.
+/// </summary>
+public sealed class SettingsOverlay : Component
+{
+    public static SettingsOverlay? instance;
+
+    public SceneObject? panel;
+    public SceneObject? resumeButton;
+    public UIText? soundState, vibrationState, fullscreenState;
+    DesktopPublisher? publisher;
+
+    public bool IsOpen => panel is { ActiveSelf: true };
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        publisher = Runtime.GetService<IPublisher>() as DesktopPublisher;
+        if (publisher is not null) publisher.SettingsRequested += Open;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (publisher is not null) publisher.SettingsRequested -= Open;
+        if (instance == this) instance = null;
+    }
+
+    public void Toggle()
+    {
+        if (IsOpen) Close();
+        else Open();
+    }
+
+    public void Open()
+    {
+        panel?.SetActive(true);
+        if (SlowMotion.instance is { } slow) slow.paused = true;
+        Refresh();
+    }
+
+    [Bound]
+    public void Close()
+    {
+        panel?.SetActive(false);
+        if (SlowMotion.instance is { } slow) slow.paused = false;
+    }
+
+    [Bound]
+    public void ToggleFullscreen() => Runtime.GetService<IWindowControl>()?.ToggleFullscreen();
+
+    protected override void OnUpdate()
+    {
+        if (IsOpen) Refresh();
+    }
+
+    void Refresh()
+    {
+        var prefs = Runtime.Prefs;
+        Set(soundState, prefs.GetInt(PrefKeys.Volume) != 0);
+        Set(vibrationState, prefs.GetInt(PrefKeys.Vibration) != 0);
+        var window = Runtime.GetService<IWindowControl>();
+        if (fullscreenState is not null)
+        {
+            if (window is null) fullscreenState.Text = "—";
+            else Set(fullscreenState, window.IsFullscreen);
+        }
+    }
+
+    static void Set(UIText? label, bool on)
+    {
+        if (label is null) return;
+        label.Text = on ? "ON" : "OFF";
+        label.color = on ? Palette.Go : Palette.SoftText;
+    }
+
+    public static SettingsOverlay Build(SceneObject canvas, Action<UIButton, string> bind)
+    {
+        var overlay = canvas.AddComponent<SettingsOverlay>();
+        var panel = Layer(canvas.Transform, "SettingsPanel", active: false);
+        panel.AddComponent<UIGroup>();
+        Backdrop(panel.Transform, "Dim", null, Palette.Dim);
+        Animate(panel, PopIn()).playOnEnable = "PopIn";
+        var card = Image(panel.Transform, "Card", SpriteNames.Gradient, Palette.Card, Centre, new Vector2(560, 520), default, 30);
+        card.outlineColor = Palette.CardEdge;
+        card.outlineWidth = 3;
+        Label(card.Transform, "Heading", "PAUSED", 60, Palette.Gold, Top, new Vector2(500, 80), new Vector2(0, 60));
+
+        UIText Row(string name, string text, string icon, float y, string control)
+        {
+            var row = Button(card.Transform, name, "", Palette.Calm, Top, new Vector2(460, 80), new Vector2(0, y), icon, 36);
+            bind(row, control);
+            var face = row.Transform.Find("Face")!;
+            Label(face, "Name", text, 36, Palette.Text, Left, new Vector2(240, 60), new Vector2(100 + 120, 0), TextAlign.Left);
+            return Label(face, "State", "ON", 36, Palette.Go, Right, new Vector2(120, 60), new Vector2(-30 - 60, 0), TextAlign.Right);
+        }
+
+        overlay.soundState = Row("SoundRow", "SOUND", SpriteNames.SoundOn, 160, "OverlaySound");
+        overlay.vibrationState = Row("VibrationRow", "VIBRATION", SpriteNames.VibrationOn, 255, "OverlayVibration");
+        overlay.fullscreenState = Row("FullscreenRow", "FULLSCREEN", SpriteNames.Rounded, 350, "OverlayFullscreen");
+        var resume = Button(card.Transform, "ResumeButton", "RESUME", Palette.Go, Top, new Vector2(320, 96), new Vector2(0, 450), SpriteNames.Play, 44);
+        bind(resume, "OverlayResume");
+        overlay.panel = panel;
+        overlay.resumeButton = resume.Object;
+        return overlay;
+    }
+}

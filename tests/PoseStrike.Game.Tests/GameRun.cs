@@ -1,0 +1,122 @@
+using System.Numerics;
+using PoseStrike.Engine;
+using PoseStrike.Game;
+
+namespace PoseStrike.Game.Tests;
+
+/// <summary>A whole game on the headless host with its own data folder, removed afterwards.</summary>
+public sealed class GameRun : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public GameRun(string? dataDir = null, int seed = 7, bool dev = false, IPublisher? publisher = null, bool start = true)
+    {
+        DataDir = dataDir ?? NewDataDir();
+        ownsDir = dataDir is null;
+        var result = GameSession.TryCreate(new LaunchSettings { DataDir = DataDir, Seed = seed, Dev = dev, LogToConsole = false });
+        Session = result.Session ?? throw new InvalidOperationException(result.Error);
+        Assert.Empty(Session.ContentErrors);
+        if (publisher is not null) Session.Runtime.SetService(publisher);
+        Host = new HeadlessHost(Session.Runtime, Frame);
+        if (start)
+        {
+            Session.Runtime.MakeCurrent();
+            Session.Start();
+            Step();
+        }
+    }
+
+    readonly bool ownsDir;
+    public string DataDir { get; }
+    public GameSession Session { get; }
+    public HeadlessHost Host { get; }
+    public Runtime Runtime => Session.Runtime;
+
+    public static string NewDataDir() => Path.Join(Path.GetTempPath(), "posestrike-test-" + Guid.NewGuid().ToString("N"));
+
+    public GameManager Gm => GameManager.instance ?? throw new InvalidOperationException("no game controller");
+    public UIManager Ui => UIManager.instance ?? throw new InvalidOperationException("no screen");
+
+    public void Step(int frames = 1) => Host.RunFrames(frames);
+    public void Seconds(float s) => Host.RunSeconds(s);
+
+    public bool Until(Func<bool> condition, float maxSeconds = 30f) => Host.RunUntil(condition, (int)(maxSeconds / Host.FixedDelta));
+
+    public void Click(string objectName)
+    {
+        var button = Runtime.Scenes.Active.FindComponents<UIButton>(includeHidden: true).Single(b => b.Name == objectName);
+        Assert.True(button.IsActiveAndEnabled, $"'{objectName}' is not on screen");
+        Host.Click(button);
+    }
+
+    /// <summary>The loader has sent the game to a level scene and its controller is waiting for the start tap.</summary>
+    public void WaitForLevel()
+    {
+        Assert.True(Until(() => Runtime.Scenes.Active.BuildIndex >= 1 && GameManager.instance is { gameState: GameManager.GameState.ReadyToStart }
+            && UIManager.instance is { TransitionAnim.IsPlaying: false }), "no level was loaded");
+    }
+
+    public DataHolder SavedProgress()
+    {
+        Runtime.MakeCurrent();
+        return SaveSystem.LoadGMData();
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Session.Dispose();
+        if (ownsDir)
+        {
+            try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
+        }
+    }
+}
+
+/// <summary>A publisher whose rewarded adverts end as the test says.</summary>
+public sealed class ScriptedPublisher : IPublisher
+{
+    public bool RewardWatched { get; set; } = true;
+    /// <summary>When set, completions wait until <see cref="CompletePending"/>.</summary>
+    public bool Hold { get; set; }
+    public int Interstitials { get; private set; }
+    public int RewardedRequests { get; private set; }
+    readonly List<Action<bool>> pending = new();
+
+    public void ShowInterstitial(Action onComplete, float delay, bool force)
+    {
+        Interstitials++;
+        onComplete();
+    }
+
+    public void ShowRewarded(Action<bool> onComplete)
+    {
+        RewardedRequests++;
+        if (Hold) pending.Add(onComplete);
+        else onComplete(RewardWatched);
+    }
+
+    public void CompletePending(bool watched)
+    {
+        var calls = pending.ToArray();
+        pending.Clear();
+        foreach (var c in calls) c(watched);
+    }
+
+    public void ShowSettingsPanel() { }
+}
+
+/// <summary>A player character that only records what the controller asked of it, and revives as the real one would.</summary>
+public sealed class RecordingPlayer : Component, IPlayerCharacter
+{
+    public int Starts, Revives;
+    public void StartPlayerMovement() => Starts++;
+    public void RevivePlayer()
+    {
+        Revives++;
+        var gm = GameManager.instance!;
+        gm.reviveEarlier = true;
+        gm.ResetSceneSetting();
+        UIManager.instance?.gameOverPanel?.SetActive(false);
+    }
+}
