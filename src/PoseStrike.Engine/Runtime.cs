@@ -254,7 +254,12 @@ public sealed class Runtime : IDisposable
     /// <summary>Destroys every object (so their on-destroy callbacks clear any statics) and closes the log.</summary>
     public void Dispose()
     {
-        if (disposed) return;
+        if (disposed)
+        {
+            // A host disposing twice makes us current again first; do not stay current once dead.
+            if (current == this) current = null;
+            return;
+        }
         disposed = true;
         MakeCurrent();
         Scenes.UnloadAll();

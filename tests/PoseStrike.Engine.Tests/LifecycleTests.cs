@@ -219,4 +219,26 @@ public class LifecycleTests
 
         Assert.Equal((1, 0, 1), (shown.quits, hidden.quits, kept.quits));
     }
+
+    [Fact]
+    public void Shutting_down_destroys_the_scene_and_the_kept_objects_once()
+    {
+        var log = new EventLog();
+        SceneObject kept = null!;
+        var host = TestHost.Started(_ =>
+        {
+            new SceneObject("Level").AddComponent(Probe.For(log, "level"));
+            kept = new SceneObject("Kept");
+            kept.AddComponent(Probe.For(log, "kept"));
+        });
+        SceneObject.KeepAcrossLoads(kept);
+        host.Step();
+
+        host.Dispose();
+        host.Dispose();
+
+        Assert.Equal(1, log.Count("level.destroyed"));
+        Assert.Equal(1, log.Count("kept.destroyed"));
+        Assert.False(Runtime.HasCurrent);
+    }
 }

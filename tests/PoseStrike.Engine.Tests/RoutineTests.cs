@@ -283,6 +283,24 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_wait_condition_that_throws_stops_its_routine_without_breaking_the_frame()
+    {
+        var log = new GameLog(toConsole: false);
+        Runner runner = null!;
+        using var host = TestHost.Create(log, _ => runner = new SceneObject("Runner").AddComponent<Runner>());
+        host.Start();
+        var after = false;
+        var handle = runner.StartRoutine(WaitThen(Wait.Until(() => throw new InvalidOperationException("bad condition")), () => after = true));
+
+        host.RunFrames(3);
+
+        Assert.False(handle.IsRunning);
+        Assert.False(after);
+        Assert.Equal(1, host.Runtime.ErrorCount);
+        Assert.True(log.Contains("bad condition"));
+    }
+
+    [Fact]
     public void Routines_start_by_name_and_a_bad_name_says_what_is_wrong()
     {
         var (host, runner) = Setup();

@@ -82,6 +82,16 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void A_hand_edited_preferences_file_with_a_byte_order_mark_is_read()
+    {
+        var path = PathOf(PreferenceStore.FileName);
+        File.WriteAllText(path, "{ \"Level\": 4 }", new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+
+        Assert.Equal(4, new PreferenceStore(path).GetInt("Level"));
+        Assert.True(File.Exists(path));
+    }
+
+    [Fact]
     public void Setting_a_value_on_a_store_whose_file_vanished_writes_it_again()
     {
         var path = PathOf(PreferenceStore.FileName);

@@ -9,10 +9,10 @@ public sealed class GameRun : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public GameRun(string? dataDir = null, int seed = 7, bool dev = false, IPublisher? publisher = null, bool start = true)
+    public GameRun(string? dataDir = null, int seed = 7, bool dev = false, IPublisher? publisher = null, bool start = true, bool ownsDataDir = false)
     {
         DataDir = dataDir ?? NewDataDir();
-        ownsDir = dataDir is null;
+        ownsDir = dataDir is null || ownsDataDir;
         var result = GameSession.TryCreate(new LaunchSettings { DataDir = DataDir, Seed = seed, Dev = dev, LogToConsole = false });
         Session = result.Session ?? throw new InvalidOperationException(result.Error);
         Assert.Empty(Session.ContentErrors);
@@ -32,6 +32,16 @@ public sealed class GameRun : IDisposable
     public HeadlessHost Host { get; }
     public Runtime Runtime => Session.Runtime;
 
+    /// <summary>A data folder whose progress record says the player has reached a level.</summary>
+    public static string DataDirAt(int level, int scene, int coins = 0, int legendary = 0)
+    {
+        var dir = NewDataDir();
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Join(dir, "temp2"),
+            $"{{\"totalCoin\": {coins}, \"LegendaryUnlockNumber\": {legendary}, \"levelNumber\": {level}, \"sceneNumber\": {scene}}}");
+        return dir;
+    }
+
     public static string NewDataDir() => Path.Join(Path.GetTempPath(), "posestrike-test-" + Guid.NewGuid().ToString("N"));
 
     public GameManager Gm => GameManager.instance ?? throw new InvalidOperationException("no game controller");
@@ -42,10 +52,30 @@ public sealed class GameRun : IDisposable
 
     public bool Until(Func<bool> condition, float maxSeconds = 30f) => Host.RunUntil(condition, (int)(maxSeconds / Host.FixedDelta));
 
+    /// <summary>Kills the player the way the player's character reports a death.</summary>
+    public void Die()
+    {
+        Runtime.MakeCurrent();
+        DeathRoad.Begin(Gm);
+    }
+
+    /// <summary>Puts a recording player character into the level.</summary>
+    public RecordingPlayer AddPlayer()
+    {
+        Runtime.MakeCurrent();
+        var o = new SceneObject("Player");
+        return o.AddComponent<RecordingPlayer>();
+    }
+
+    public bool Shown(SceneObject? o) => o is { ActiveInHierarchy: true, IsDestroyed: false };
+
     public void Click(string objectName)
     {
         var button = Runtime.Scenes.Active.FindComponents<UIButton>(includeHidden: true).Single(b => b.Name == objectName);
         Assert.True(button.IsActiveAndEnabled, $"'{objectName}' is not on screen");
+        // A panel that has just appeared is still fading in; a player clicks once it can be hit.
+        var rect = button.GetComponent<UIRect>()!;
+        Assert.True(Until(() => Runtime.UI.HitButton(rect.GetScaledScreenRect().Center) == button, 2f), $"'{objectName}' cannot be clicked");
         Host.Click(button);
     }
 

@@ -188,7 +188,7 @@ public sealed unsafe class TextRenderer : IDisposable
         var i = start;
         while (i < end)
         {
-            var rune = Rune.GetRuneAt(text, i);
+            Rune.DecodeFromUtf16(text.AsSpan(i, end - i), out var rune, out var consumed);
             var advance = Advance(rune.Value, size);
             if (rune.Value == ' ')
             {
@@ -203,7 +203,7 @@ public sealed unsafe class TextRenderer : IDisposable
                 lastBreak = -1;
             }
             lineWidth += advance;
-            i += rune.Utf16SequenceLength;
+            i += Math.Max(1, consumed);
         }
         // Trailing spaces do not count towards the alignment.
         var trimmed = end;

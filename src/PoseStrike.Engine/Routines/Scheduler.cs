@@ -73,15 +73,26 @@ public sealed class Scheduler
         {
             var h = routines[i];
             if (!h.running || h.setOnFrame >= frame) continue;
-            var ready = h.kind switch
+            bool ready;
+            try
             {
-                WaitKind.NextFrame => true,
-                WaitKind.GameSeconds => time.GameTime >= h.resumeAt,
-                WaitKind.RealSeconds => time.RealTime >= h.resumeAt,
-                WaitKind.Until => h.condition!(),
-                WaitKind.Routine => !h.awaited!.running,
-                _ => false,
-            };
+                ready = h.kind switch
+                {
+                    WaitKind.NextFrame => true,
+                    WaitKind.GameSeconds => time.GameTime >= h.resumeAt,
+                    WaitKind.RealSeconds => time.RealTime >= h.resumeAt,
+                    WaitKind.Until => h.condition!(),
+                    WaitKind.Routine => !h.awaited!.running,
+                    _ => false,
+                };
+            }
+            catch (Exception e)
+            {
+                // A failing wait condition is the routine's fault, not the frame's.
+                reportError($"wait condition of {h.owner}", e);
+                h.Stop();
+                continue;
+            }
             if (ready) Advance(h);
         }
         RunDueCalls();

@@ -20,7 +20,9 @@ public sealed class PreferenceStore
         if (path is null || !File.Exists(path)) return;
         try
         {
-            var loaded = JsonSerializer.Deserialize(File.ReadAllBytes(path), PreferenceJson.Default.SortedDictionaryStringInt32);
+            var bytes = File.ReadAllBytes(path).AsSpan();
+            if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..]; // a hand-edited file may carry a byte order mark
+            var loaded = JsonSerializer.Deserialize(bytes, PreferenceJson.Default.SortedDictionaryStringInt32);
             if (loaded is null) throw new JsonException("the file holds no object");
             foreach (var pair in loaded) values[pair.Key] = pair.Value;
         }

@@ -1,0 +1,178 @@
+using System.Numerics;
+using PoseStrike.Engine;
+using PoseStrike.Game;
+using Raylib_cs;
+
+namespace PoseStrike.Desktop.Rendering;
+
+/// <summary>
+/// Draws every shown canvas, lowest sort order first, walking its children in order: images,
+/// then labels, then the children on top. Group alpha multiplies down the tree.
+/// </summary>
+public sealed class UIRenderer
+{
+    readonly SpriteAtlas sprites;
+    readonly TextRenderer text;
+
+    public UIRenderer(SpriteAtlas sprites, TextRenderer text)
+    {
+        this.sprites = sprites;
+        this.text = text;
+    }
+
+    public void Draw(Runtime runtime)
+    {
+        var canvases = runtime.UI.Canvases;
+        if (canvases.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            Walk(canvas.Object, canvas.ScreenRect, canvas.ScaleFactor, Vector2.One, 1f);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void Walk(SceneObject obj, ScreenRect parentRect, float scaleFactor, Vector2 parentScale, float alpha)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
+        var group = obj.GetComponent<UIGroup>();
+        if (group is not null && group.Enabled) alpha *= Math.Clamp(group.alpha, 0f, 1f);
+        if (alpha <= 0.002f) return;
+
+        var here = parentRect;
+        var scale = parentScale;
+        var rotated = false;
+        var rect = obj.GetComponent<UIRect>();
+        if (rect is not null)
+        {
+            here = rect.ApplyScale(rect.Layout(parentRect, scaleFactor, parentScale));
+            scale *= rect.scale;
+            if (rect.rotation != 0)
+            {
+                // Rotation turns this element and its children around the pivot.
+                var px = here.X + here.Width * rect.pivot.X;
+                var py = here.Y + here.Height * rect.pivot.Y;
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(px, py, 0);
+                Rlgl.Rotatef(rect.rotation, 0, 0, 1);
+                Rlgl.Translatef(-px, -py, 0);
+                rotated = true;
+            }
+        }
+
+        var box = new Rectangle(here.X, here.Y, here.Width, here.Height);
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case UIImage image when image.Enabled:
+                    DrawImage(image, box, scaleFactor * MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y)), alpha);
+                    break;
+                case UIText label when label.Enabled:
+                    text.Draw(label, box, scaleFactor * MathF.Abs(scale.Y), alpha);
+                    break;
+            }
+        }
+
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++) Walk(children[i].Object, here, scaleFactor, scale, alpha);
+
+        if (rotated)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PopMatrix();
+        }
+    }
+
+    void DrawImage(UIImage image, Rectangle r, float scale, float alpha)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return;
+        var colour = Shapes.WithAlpha(SceneRenderer.Convert(image.color), alpha);
+        var outline = Shapes.WithAlpha(SceneRenderer.Convert(image.outlineColor), alpha);
+        var outlinePx = image.outlineWidth * scale;
+        var fill = Math.Clamp(image.fillAmount, 0f, 1f);
+        var method = image.fillMethod;
+        if (method != FillMethod.None && fill <= 0f) return;
+        var name = image.sprite;
+        var minSide = MathF.Min(r.Width, r.Height);
+
+        if (name is not null && sprites.TryGetIcon(name, out var icon))
+        {
+            if (colour.A == 0) return;
+            var clipped = BeginFillClip(method, fill, r);
+            SpriteAtlas.DrawIcon(icon, r, colour);
+            if (clipped) EndClip();
+            return;
+        }
+
+        switch (name)
+        {
+            case SpriteNames.Circle:
+            {
+                var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+                var radius = minSide / 2;
+                if (method == FillMethod.Radial) Shapes.Disc(c, radius, colour, -90, -90 + 360 * fill);
+                else
+                {
+                    var clipped = BeginFillClip(method, fill, r);
+                    Shapes.Disc(c, radius, colour);
+                    if (clipped) EndClip();
+                }
+                if (outlinePx > 0) Shapes.Ring(c, radius - outlinePx / 2, radius + outlinePx / 2, outline);
+                return;
+            }
+            case SpriteNames.Ring:
+            {
+                var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+                var radius = minSide / 2;
+                var thickness = MathF.Max(2f, radius * 0.22f);
+                var end = method == FillMethod.Radial ? -90 + 360 * fill : 270;
+                if (outlinePx > 0) Shapes.Ring(c, radius - thickness - outlinePx, radius + outlinePx, outline, -90, end);
+                Shapes.Ring(c, radius - thickness, radius, colour, -90, end);
+                return;
+            }
+            case SpriteNames.Vignette:
+                Shapes.Vignette(r, colour);
+                return;
+        }
+
+        // Rectangles: plain, rounded, gradient, and any name this host does not know.
+        var cornerRadius = image.cornerRadius;
+        if (name == SpriteNames.Rounded && cornerRadius <= 0) cornerRadius = 0.2f;
+        var radiusPx = Math.Clamp(cornerRadius, 0f, 0.5f) * minSide;
+        var bottom = name == SpriteNames.Gradient ? Shapes.Scale(colour, 0.72f) : colour;
+        if (method == FillMethod.Radial)
+        {
+            Shapes.RadialRect(r, fill, colour);
+        }
+        else
+        {
+            var clipped = BeginFillClip(method, fill, r);
+            Shapes.RoundedRect(r, radiusPx, colour, bottom);
+            if (clipped) EndClip();
+        }
+        if (outlinePx > 0 && outline.A > 0) Shapes.RoundedOutline(r, radiusPx, outlinePx, outline);
+    }
+
+    /// <summary>Horizontal fills grow from the left, vertical ones from the bottom.</summary>
+    static bool BeginFillClip(FillMethod method, float fill, Rectangle r)
+    {
+        if (method is not (FillMethod.Horizontal or FillMethod.Vertical) || fill >= 1f) return false;
+        Rlgl.DrawRenderBatchActive();
+        if (method == FillMethod.Horizontal)
+            Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Round(r.Width * fill), (int)MathF.Ceiling(r.Height) + 1);
+        else
+        {
+            var h = r.Height * fill;
+            Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Round(r.Y + r.Height - h), (int)MathF.Ceiling(r.Width) + 1, (int)MathF.Round(h) + 1);
+        }
+        return true;
+    }
+
+    static void EndClip() => Raylib.EndScissorMode();
+}
