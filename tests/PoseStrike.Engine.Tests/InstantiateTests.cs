@@ -22,7 +22,7 @@ public class InstantiateTests : IDisposable
     }
 
     [Fact]
-    public void A_copy_points_at_its_own_parts_and_still_at_things_outside_the_template()
+    public void A_copy_points_into_itself_and_still_at_things_outside_the_template()
     {
         host.Runtime.MakeCurrent();
         var log = new EventLog();

@@ -99,7 +99,7 @@ public class UITests
         host.PointerDown(leftAt);
         host.Step();
         Assert.True(left.IsPressed);
-        Assert.Empty(clicks.Skip(1)); // nothing on press alone
+        Assert.Equal(new[] { "Left" }, clicks); // nothing on press alone
         host.PointerMove(rightAt);
         host.Step();
         host.PointerUp();

@@ -12,51 +12,57 @@ namespace PoseStrike.Desktop.Rendering;
 /// </summary>
 public sealed class SpriteAtlas : IDisposable
 {
-    const int Size = 512;
+    const int Size = 256;
+    const int Cell = Size + 16; // a gutter keeps the smaller mipmap levels from bleeding between icons
     static readonly Color Main = new(255, 255, 255, 255);
     static readonly Color Mid = new(214, 214, 214, 255);
     static readonly Color Shade = new(160, 160, 160, 255);
     static readonly Color Dark = new(38, 40, 52, 255);
 
-    readonly Dictionary<string, RenderTexture2D> icons = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Rectangle> cells = new(StringComparer.Ordinal);
+    readonly RenderTexture2D atlas;
 
     public SpriteAtlas()
     {
-        foreach (var name in SpriteNames.All)
+        var painted = SpriteNames.All.Select(n => (Name: n, Paint: Painter(n))).Where(p => p.Paint is not null).ToList();
+        const int Columns = 7;
+        var rows = Math.Max(1, (painted.Count + Columns - 1) / Columns);
+        // One texture and one mipmap pass: each separate texture costs a pipeline flush at start-up.
+        atlas = Raylib.LoadRenderTexture(Columns * Cell, rows * Cell);
+        Raylib.BeginTextureMode(atlas);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        Rlgl.DisableBackfaceCulling();
+        for (var i = 0; i < painted.Count; i++)
         {
-            var paint = Painter(name);
-            if (paint is null) continue;
-            var target = Raylib.LoadRenderTexture(Size, Size);
-            Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(new Color(0, 0, 0, 0));
-            Rlgl.DisableBackfaceCulling();
-            paint();
+            var x = (i % Columns) * Cell + (Cell - Size) / 2;
+            var y = (i / Columns) * Cell + (Cell - Size) / 2;
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(x, y, 0);
+            painted[i].Paint!();
             Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableBackfaceCulling();
-            Raylib.EndTextureMode();
-            Raylib.GenTextureMipmaps(ref target.Texture);
-            Raylib.SetTextureFilter(target.Texture, TextureFilter.Trilinear);
-            icons[name] = target;
+            Rlgl.PopMatrix();
+            // Render textures are stored upside down.
+            cells[painted[i].Name] = new Rectangle(x, atlas.Texture.Height - y - Size, Size, -Size);
         }
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndTextureMode();
+        Raylib.GenTextureMipmaps(ref atlas.Texture);
+        Raylib.SetTextureFilter(atlas.Texture, TextureFilter.Trilinear);
     }
 
-    /// <summary>Whether the name is drawn from a painted texture (otherwise the caller draws a shape).</summary>
-    public bool TryGetIcon(string name, out Texture2D texture)
-    {
-        if (icons.TryGetValue(name, out var rt)) { texture = rt.Texture; return true; }
-        texture = default;
-        return false;
-    }
+    /// <summary>Whether the name is drawn from a painted icon (otherwise the caller draws a shape).</summary>
+    public bool HasIcon(string name) => cells.ContainsKey(name);
 
     /// <summary>Draws an icon fitted into a square centred in the rectangle.</summary>
-    public static void DrawIcon(Texture2D texture, Rectangle r, Color tint)
+    public void DrawIcon(string name, Rectangle r, Color tint)
     {
+        if (!cells.TryGetValue(name, out var source)) return;
         var side = MathF.Min(r.Width, r.Height);
         var dest = new Rectangle(r.X + (r.Width - side) / 2, r.Y + (r.Height - side) / 2, side, side);
-        // Render textures are stored upside down, and painted with premultiplied edges.
+        // Painted on a transparent background, so edges are premultiplied.
         var premultiplied = new Color((byte)(tint.R * tint.A / 255), (byte)(tint.G * tint.A / 255), (byte)(tint.B * tint.A / 255), tint.A);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), dest, Vector2.Zero, 0, premultiplied);
+        Raylib.DrawTexturePro(atlas.Texture, source, dest, Vector2.Zero, 0, premultiplied);
         Raylib.EndBlendMode();
     }
 
@@ -341,9 +347,5 @@ public sealed class SpriteAtlas : IDisposable
         Shapes.Polyline(new[] { P(0.5f, 0.56f), P(0.64f, 0.72f), P(0.74f, 0.91f) }, U(W), Main);
     }
 
-    public void Dispose()
-    {
-        foreach (var rt in icons.Values) Raylib.UnloadRenderTexture(rt);
-        icons.Clear();
-    }
+    public void Dispose() => Raylib.UnloadRenderTexture(atlas);
 }

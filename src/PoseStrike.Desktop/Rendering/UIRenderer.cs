@@ -101,11 +101,11 @@ public sealed class UIRenderer
         var name = image.sprite;
         var minSide = MathF.Min(r.Width, r.Height);
 
-        if (name is not null && sprites.TryGetIcon(name, out var icon))
+        if (name is not null && sprites.HasIcon(name))
         {
             if (colour.A == 0) return;
             var clipped = BeginFillClip(method, fill, r);
-            SpriteAtlas.DrawIcon(icon, r, colour);
+            sprites.DrawIcon(name, r, colour);
             if (clipped) EndClip();
             return;
         }

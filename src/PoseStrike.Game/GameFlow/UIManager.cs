@@ -60,7 +60,9 @@ public sealed class UIManager : Component
 
     public void UpdateLevelProgress()
     {
-        var c = GameManager.instance?.currentScene ?? Runtime.Scenes.Active.BuildIndex;
+        // The controller records the scene on its own start, which may come after this one.
+        var recorded = GameManager.instance?.currentScene ?? 0;
+        var c = recorded > 0 ? recorded : Runtime.Scenes.Active.BuildIndex;
         if (c < 1) return;
         var theme = (c - (c % LevelsPerTheme == 0 ? 1 : 0)) / LevelsPerTheme;
         if (theme < themeUIAtHome.Count) themeUIAtHome[theme].SetActive(true);

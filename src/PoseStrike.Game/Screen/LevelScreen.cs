@@ -68,7 +68,7 @@ public static partial class LevelScreen
 
         // The level label moves under the game controller on start, so that holder must be a
         // full-screen rectangle on a canvas that the training room does not hide.
-        var hud = Canvas("ControllerCanvas", 5);
+        var hud = Canvas("ControllerCanvas", -1);
         gameController.Transform.SetParent(hud.Transform, worldPositionStays: false);
         gameController.AddComponent<UIRect>().Stretch();
 
@@ -80,11 +80,11 @@ public static partial class LevelScreen
     static void BuildHud(Transform canvas, UIManager ui, Wiring wire)
     {
         var hud = Layer(canvas, "Hud");
-        var coins = Image(hud.Transform, "CoinPill", SpriteNames.Rounded, Palette.Pill, TopLeft, new Vector2(230, 64), new Vector2(24 + 115, 22 + 32), 32);
-        Image(coins.Transform, "CoinIcon", SpriteNames.Coin, Rgba.White, Left, new Vector2(52, 52), new Vector2(34, 0)).raycastTarget = false;
-        ui.coinText = Label(coins.Transform, "CoinText", "0", 40, Palette.Gold, Left, new Vector2(150, 56), new Vector2(70 + 75, 0), TextAlign.Left);
+        var coins = Image(hud.Transform, "CoinPill", SpriteNames.Rounded, Palette.Pill, TopLeft, new Vector2(200, 64), new Vector2(24 + 100, 22 + 32), 32);
+        Image(coins.Transform, "CoinIcon", SpriteNames.Coin, Palette.Gold, Left, new Vector2(52, 52), new Vector2(34, 0)).raycastTarget = false;
+        ui.coinText = Label(coins.Transform, "CoinText", "0", 40, Palette.Gold, Left, new Vector2(120, 56), new Vector2(70 + 60, 0), TextAlign.Left);
 
-        var key = Image(hud.Transform, "KeyIndicator", SpriteNames.Rounded, Palette.Pill, TopLeft, new Vector2(86, 64), new Vector2(24 + 230 + 14 + 43, 22 + 32), 32, active: false);
+        var key = Image(hud.Transform, "KeyIndicator", SpriteNames.Rounded, Palette.Pill, TopLeft, new Vector2(86, 64), new Vector2(24 + 200 + 14 + 43, 22 + 32), 32, active: false);
         Image(key.Transform, "KeyIcon", SpriteNames.Key, Palette.Gold, Centre, new Vector2(50, 50));
         ui.keyIndicator = key.Object;
 
@@ -130,8 +130,11 @@ public static partial class LevelScreen
             var step = Image(bar.Transform, $"Step{i + 1}", SpriteNames.Rounded, Palette.BarIdle, Left, new Vector2(44, 16), new Vector2(22 + i * 54, 0), 8);
             step.outlineColor = new Rgba(0, 0, 0, 90);
             step.outlineWidth = 2;
+            var glow = Image(step.Transform, "Glow", SpriteNames.Rounded, Palette.BarCurrent.WithAlpha((byte)0), Centre, new Vector2(44, 16), default, 8);
+            glow.raycastTarget = false;
             Animate(step.Object, new AnimationClip(UIManager.CurrentLevelBarClip, 0.9f, ClipWrap.Loop, new[]
             {
+                Track("Glow", AnimatedProperty.Alpha, (0, 1), (0.45f, 0.75f), (0.9f, 1)),
                 Track(AnimatedProperty.ScaleY, (0, 1.1f), (0.45f, 1.6f), (0.9f, 1.1f)),
                 Track(AnimatedProperty.ScaleX, (0, 1.05f), (0.45f, 1.15f), (0.9f, 1.05f)),
             }));
@@ -179,7 +182,7 @@ public static partial class LevelScreen
 
     static UIText Title(Transform parent, string text, Rgba color, float y, string? icon = null)
     {
-        var label = Label(parent, "Title", text, 76, color, Top, new Vector2(900, 100), new Vector2(0, y));
+        var label = Label(parent, "Title", text, 72, color, Top, new Vector2(900, 96), new Vector2(0, y));
         label.outlineWidth = 5;
         if (icon is not null)
         {
@@ -193,14 +196,14 @@ public static partial class LevelScreen
     {
         var panel = Panel(canvas, "LevelCompletePanel", new Rgba(12, 30, 40, 150));
         Animate(panel, PopIn()).playOnEnable = "PopIn";
-        Title(panel.Transform, "LEVEL COMPLETE!", Palette.Gold, 90, SpriteNames.Star);
+        Title(panel.Transform, "LEVEL COMPLETE!", Palette.Gold, 185, SpriteNames.Star);
         ui.levelCompletePanel = panel;
 
-        var reward = Image(panel.Transform, "MoneyReward", SpriteNames.Gradient, Palette.Card, Centre, new Vector2(480, 300), new Vector2(0, 20), 28, active: false);
+        var reward = Image(panel.Transform, "MoneyReward", SpriteNames.Gradient, Palette.Card, Top, new Vector2(480, 300), new Vector2(0, 400), 28, active: false);
         reward.outlineColor = Palette.CardEdge;
         reward.outlineWidth = 3;
         Label(reward.Transform, "Heading", "LEVEL REWARD", 34, Palette.SoftText, Top, new Vector2(440, 50), new Vector2(0, 40));
-        Image(reward.Transform, "Coin", SpriteNames.Coin, Rgba.White, Centre, new Vector2(96, 96), new Vector2(-70, -20));
+        Image(reward.Transform, "Coin", SpriteNames.Coin, Palette.Gold, Centre, new Vector2(96, 96), new Vector2(-70, -20));
         Label(reward.Transform, "Amount", "+10", 64, Palette.Gold, Centre, new Vector2(200, 90), new Vector2(60, -20));
         var claim = Button(reward.Transform, "ClaimButton", "CLAIM", Palette.Go, Bottom, new Vector2(300, 88), new Vector2(0, -62), SpriteNames.Check, 44);
         Animate(claim.Object, Pulse()).playOnEnable = "Pulse";
@@ -225,7 +228,7 @@ public static partial class LevelScreen
     {
         var panel = Panel(canvas, "GameOverPanel", new Rgba(40, 8, 16, 160));
         Animate(panel, PopIn()).playOnEnable = "PopIn";
-        Title(panel.Transform, "GAME OVER", Palette.Danger, 90, SpriteNames.Skull);
+        Title(panel.Transform, "GAME OVER", Palette.Danger, 185, SpriteNames.Skull);
         ui.gameOverPanel = panel;
 
         var restart = Button(panel.Transform, "RestartButton", "RESTART", Palette.Action, Top, new Vector2(360, 104), new Vector2(0, 600), SpriteNames.Restart, 48);
@@ -243,7 +246,7 @@ public static partial class LevelScreen
 
     static void BuildUnlockPanel(Transform canvas, GameManager gm, Wiring wire, ScreenFile screen)
     {
-        var card = Image(canvas, "UnlockPanel", SpriteNames.Gradient, Palette.Card, Top, new Vector2(560, 330), new Vector2(0, 370), 28, active: false);
+        var card = Image(canvas, "UnlockPanel", SpriteNames.Gradient, Palette.Card, Top, new Vector2(560, 300), new Vector2(0, 392), 28, active: false);
         card.outlineColor = Palette.CardEdge;
         card.outlineWidth = 3;
         Animate(card.Object, PopIn()).playOnEnable = "PopIn";
@@ -251,25 +254,25 @@ public static partial class LevelScreen
         gm.UnlockPanel = card.Object;
 
         Label(card.Transform, "Heading", "NEXT SKIN", 30, Palette.SoftText, Top, new Vector2(500, 44), new Vector2(0, 34));
-        var stage = Image(card.Transform, "Stage", SpriteNames.Circle, new Rgba(255, 255, 255, 28), Top, new Vector2(150, 150), new Vector2(0, 135));
+        var stage = Image(card.Transform, "Stage", SpriteNames.Circle, new Rgba(255, 255, 255, 28), Top, new Vector2(130, 130), new Vector2(0, 122));
         stage.raycastTarget = false;
         for (var i = 0; i < GameManager.LegendarySkinCount; i++)
         {
             var skin = i < screen.legendarySkins.Count ? screen.legendarySkins[i] : new SkinSpec { name = $"SKIN {i + 1}" };
             Rgba.TryParse(skin.color, out var colour);
-            var picture = Image(stage.Transform, $"Skin{i + 1}", SpriteNames.Figure, colour, Centre, new Vector2(130, 130), default, active: false);
+            var picture = Image(stage.Transform, $"Skin{i + 1}", SpriteNames.Figure, colour, Centre, new Vector2(116, 116), default, active: false);
             picture.raycastTarget = false;
             gm.currentSliderSkinUIParent.Add(picture.Object);
-            var name = Label(card.Transform, $"SkinName{i + 1}", skin.name, 36, colour, Top, new Vector2(500, 50), new Vector2(0, 236), active: false);
+            var name = Label(card.Transform, $"SkinName{i + 1}", skin.name, 36, colour, Top, new Vector2(500, 50), new Vector2(0, 212), active: false);
             gm.charcterNameUIList.Add(name.Object);
         }
 
-        var track = Image(card.Transform, "ProgressTrack", SpriteNames.Rounded, Palette.Track, Bottom, new Vector2(440, 40), new Vector2(-30, -40), 20);
-        var fill = Image(track.Transform, "ProgressFill", SpriteNames.Rounded, Palette.Gold, Centre, new Vector2(432, 32), default, 16);
+        var track = Image(card.Transform, "ProgressTrack", SpriteNames.Rounded, Palette.Track, Bottom, new Vector2(400, 36), new Vector2(-40, -34), 18);
+        var fill = Image(track.Transform, "ProgressFill", SpriteNames.Rounded, Palette.Gold, Centre, new Vector2(392, 28), default, 14);
         fill.fillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0;
         gm.progressSlider = fill;
-        gm.percentageText = Label(card.Transform, "Percent", "0%", 34, Palette.Text, Bottom, new Vector2(110, 44), new Vector2(225, -40));
+        gm.percentageText = Label(card.Transform, "Percent", "0%", 34, Palette.Text, Bottom, new Vector2(110, 44), new Vector2(205, -34));
 
         var banner = Image(card.Transform, "NewUnlocked", SpriteNames.Rounded, Palette.Go, Top, new Vector2(420, 62), new Vector2(0, -6), 31, active: false);
         Label(banner.Transform, "Text", "NEW SKIN UNLOCKED!", 32, Palette.Text, Centre, new Vector2(400, 56));
@@ -281,10 +284,10 @@ public static partial class LevelScreen
     {
         var panel = Panel(canvas, "RevivePanel", new Rgba(20, 10, 30, 170));
         Animate(panel, PopIn()).playOnEnable = "PopIn";
-        Title(panel.Transform, "SECOND CHANCE?", Palette.Text, 110);
+        Title(panel.Transform, "SECOND CHANCE?", Palette.Text, 185);
         gm.revivePanel = panel;
 
-        var dial = Box(panel.Transform, "Dial", Top, new Vector2(230, 230), new Vector2(0, 320));
+        var dial = Box(panel.Transform, "Dial", Top, new Vector2(230, 230), new Vector2(0, 365));
         Image(dial.Transform, "Back", SpriteNames.Ring, new Rgba(255, 255, 255, 50), Centre, new Vector2(230, 230)).raycastTarget = false;
         var fill = Image(dial.Transform, "Fill", SpriteNames.Ring, Palette.Danger, Centre, new Vector2(230, 230));
         fill.fillMethod = FillMethod.Radial;
@@ -295,10 +298,10 @@ public static partial class LevelScreen
         seconds.outlineWidth = 5;
         gm.ReviveCountDownText = seconds;
 
-        var watch = Button(panel.Transform, "ReviveButton", "REVIVE", Palette.Advert, Top, new Vector2(380, 110), new Vector2(0, 540), SpriteNames.Video, 52);
+        var watch = Button(panel.Transform, "ReviveButton", "REVIVE", Palette.Advert, Top, new Vector2(380, 110), new Vector2(0, 560), SpriteNames.Video, 52);
         Animate(watch.Object, Pulse()).playOnEnable = "Pulse";
         wire.Bind(watch, "ReviveWatch");
-        var decline = Button(panel.Transform, "NoThanks", "NO THANKS", Palette.Pill, Top, new Vector2(260, 64), new Vector2(0, 650), null, 32, active: false);
+        var decline = Button(panel.Transform, "NoThanks", "NO THANKS", Palette.Pill, Top, new Vector2(260, 64), new Vector2(0, 664), null, 32, active: false);
         wire.Bind(decline, "ReviveDecline");
         gm.reviveNoThanks = decline.Object;
     }

@@ -40,18 +40,21 @@ public static class ScreenKit
         var image = o.AddComponent<UIImage>();
         image.sprite = sprite;
         image.color = color;
-        image.cornerRadius = corner;
+        image.cornerRadius = CornerFraction(corner, size);
         return image;
     }
 
+    /// <summary>Corners are laid out in pixels but drawn as a fraction of the shorter side.</summary>
+    static float CornerFraction(float cornerPixels, Vector2 size) =>
+        cornerPixels <= 0 ? 0 : MathF.Min(0.5f, cornerPixels / MathF.Max(1f, MathF.Min(size.X, size.Y)));
+
     /// <summary>A full-size image behind everything else of its parent.</summary>
-    public static UIImage Backdrop(Transform parent, string name, string? sprite, Rgba color, float corner = 0)
+    public static UIImage Backdrop(Transform parent, string name, string? sprite, Rgba color)
     {
         var o = Layer(parent, name);
         var image = o.AddComponent<UIImage>();
         image.sprite = sprite;
         image.color = color;
-        image.cornerRadius = corner;
         return image;
     }
 
@@ -76,7 +79,7 @@ public static class ScreenKit
         var lip = o.AddComponent<UIImage>();
         lip.sprite = SpriteNames.Rounded;
         lip.color = Palette.Darker(color, 0.62f);
-        lip.cornerRadius = corner;
+        lip.cornerRadius = CornerFraction(corner, size);
         var face = Image(o.Transform, "Face", SpriteNames.Rounded, color, Centre, size - new Vector2(0, 8), new Vector2(0, -4), corner);
         face.raycastTarget = false;
         face.outlineColor = new Rgba(255, 255, 255, 60);
