@@ -41,7 +41,7 @@ public sealed class DesktopHost : IWindowControl, IDisposable
         drawFrame = DrawFrame;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(Environment.GetEnvironmentVariable("NOMSAA") == "1" ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, "PoseStrike");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         Raylib.SetWindowMinSize(480, 270);
@@ -159,8 +159,8 @@ public sealed class DesktopHost : IWindowControl, IDisposable
     {
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
-        if (Environment.GetEnvironmentVariable("NOSCENE") != "1") scene.Draw(runtime, w, h);
-        if (Environment.GetEnvironmentVariable("NOUI") != "1") ui.Draw(runtime);
+        scene.Draw(runtime, w, h);
+        ui.Draw(runtime);
     }
 
     /// <summary>Draws the last state once more and saves it before the buffers swap.</summary>
@@ -171,6 +171,7 @@ public sealed class DesktopHost : IWindowControl, IDisposable
         {
             Raylib.BeginDrawing();
             render();
+            Rlgl.DrawRenderBatchActive(); // shapes still waiting in the batch would be missing
             var image = Raylib.LoadImageFromScreen();
             var saved = Raylib.ExportImage(image, path);
             Raylib.UnloadImage(image);

@@ -270,12 +270,15 @@ public class ScreenRulesTests
         Assert.Equal(3, run.SavedProgress().levelNumber);
     }
 
-    [Fact]
-    public void The_frame_rate_label_settles_on_the_frame_rate()
+    [Theory]
+    [InlineData(1.1f)]
+    [InlineData(0.15f)]
+    [InlineData(0f)]
+    public void The_frame_rate_label_settles_on_the_frame_rate_whatever_the_time_scale(float timeScale)
     {
         using var run = new GameRun(dev: true);
         run.WaitForLevel();
-        SlowMotion.instance!.UpdateTimeScale(true, 1f);
+        SlowMotion.instance!.UpdateTimeScale(true, timeScale);
         run.Seconds(3f);
         var label = run.Runtime.Scenes.Active.FindComponent<FPSDisplay>()!.text!;
         Assert.Equal("(60 fps)", label.text);

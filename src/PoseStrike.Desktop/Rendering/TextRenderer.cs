@@ -71,6 +71,7 @@ public sealed unsafe class TextRenderer : IDisposable
 
     public float Advance(int codepoint, float size)
     {
+        if (codepoint < 32) return 0; // carriage returns and tabs from data files take no room
         var i = Index(codepoint);
         var g = font.Glyphs[i];
         var scale = size / font.BaseSize;
@@ -141,6 +142,7 @@ public sealed unsafe class TextRenderer : IDisposable
         var x = at.X;
         foreach (var rune in text.EnumerateRunes())
         {
+            if (rune.Value < 32) continue;
             var i = Index(rune.Value);
             var g = font.Glyphs[i];
             var rec = font.Recs[i];

@@ -4,7 +4,7 @@ namespace PoseStrike.Game;
 
 /// <summary>
 /// Developer mode: end the level from the keyboard through the game's own operations, so the
-/// whole flow can be played by hand. F5 wins, F6 dies.
+/// whole flow can be played by hand. F5 wins, F6 dies, F7 shows the current tutorial step.
 /// </summary>
 public sealed class DevKeys : Component
 {
@@ -14,6 +14,7 @@ public sealed class DevKeys : Component
         if (gm is null) return;
         if (Input.KeyPressed(Key.F5)) gm.CallOnLevelComplete();
         if (Input.KeyPressed(Key.F6) && gm.gameState == GameManager.GameState.Running) DeathRoad.Begin(gm);
+        if (Input.KeyPressed(Key.F7)) gm.ActiveTutorial(gm.tutorialNumber);
     }
 }
 

@@ -2,7 +2,10 @@ using PoseStrike.Engine;
 
 namespace PoseStrike.Game;
 
-/// <summary>A smoothed frame-rate label.</summary>
+/// <summary>
+/// A smoothed frame-rate label. It follows the real frame time: game time runs slow in slow
+/// motion and stops in a freeze, which would show a frame rate the screen never had.
+/// </summary>
 public sealed class FPSDisplay : Component
 {
     public float deltaTime;
@@ -11,7 +14,7 @@ public sealed class FPSDisplay : Component
 
     protected override void OnUpdate()
     {
-        deltaTime += (Time.DeltaTime - deltaTime) * 0.1f;
+        deltaTime += (Time.RealDeltaTime - deltaTime) * 0.1f;
         if (text is null || deltaTime <= 0f) return;
         var fps = (int)MathF.Round(1f / deltaTime, MidpointRounding.AwayFromZero);
         // Only a changed figure makes a new string.

@@ -268,7 +268,6 @@ public sealed partial class GameManager : Component
         var prefs = Runtime.Prefs;
         var volume = prefs.GetInt(PrefKeys.Volume) == 0 ? 1 : 0;
         prefs.SetInt(PrefKeys.Volume, volume);
-        Runtime.MasterVolume = volume;
         UIManager.instance?.UpdateSettingButton();
     }
 

@@ -231,16 +231,16 @@ public static partial class LevelScreen
         Title(panel.Transform, "GAME OVER", Palette.Danger, 185, SpriteNames.Skull);
         ui.gameOverPanel = panel;
 
-        var restart = Button(panel.Transform, "RestartButton", "RESTART", Palette.Action, Top, new Vector2(360, 104), new Vector2(0, 600), SpriteNames.Restart, 48);
+        var restart = Button(panel.Transform, "RestartButton", "RESTART", Palette.Action, Top, new Vector2(360, 104), new Vector2(0, 610), SpriteNames.Restart, 48);
         Animate(restart.Object, Pulse()).playOnEnable = "Pulse";
         wire.Bind(restart, "Restart");
         gm.restartButton = restart.Object;
-        var tryAgain = Button(panel.Transform, "TryAgainButton", "TRY AGAIN", Palette.Action, Top, new Vector2(380, 104), new Vector2(0, 600), SpriteNames.Restart, 46, active: false);
+        var tryAgain = Button(panel.Transform, "TryAgainButton", "TRY AGAIN", Palette.Action, Top, new Vector2(380, 104), new Vector2(0, 610), SpriteNames.Restart, 46, active: false);
         Animate(tryAgain.Object, Pulse()).playOnEnable = "Pulse";
         wire.Bind(tryAgain, "TryAgain");
         gm.tryAgainButton = tryAgain.Object;
 
-        var skip = Button(panel.Transform, "SkipButton", "SKIP LEVEL", Palette.Pill, Top, new Vector2(240, 56), new Vector2(0, 680), null, 28);
+        var skip = Button(panel.Transform, "SkipButton", "SKIP LEVEL", Palette.Pill, Top, new Vector2(240, 52), new Vector2(0, 690), null, 28);
         wire.Bind(skip, "SkipLevel");
     }
 
@@ -364,9 +364,9 @@ public static partial class LevelScreen
 
     static void BuildDevStrip(Transform canvas)
     {
-        var strip = Image(canvas, "DevStrip", SpriteNames.Rounded, Palette.Pill, BottomLeft, new Vector2(470, 44), new Vector2(24 + 235, -16 - 22), 14);
+        var strip = Image(canvas, "DevStrip", SpriteNames.Rounded, Palette.Pill, BottomLeft, new Vector2(600, 44), new Vector2(24 + 300, -16 - 22), 14);
         strip.raycastTarget = false;
-        Label(strip.Transform, "Keys", "DEV   F5 win   F6 die", 24, Palette.SoftText, Left, new Vector2(300, 40), new Vector2(16 + 150, 0), TextAlign.Left);
+        Label(strip.Transform, "Keys", "DEV   F5 win   F6 die   F7 tutorial", 24, Palette.SoftText, Left, new Vector2(420, 40), new Vector2(16 + 210, 0), TextAlign.Left);
         var fps = Label(strip.Transform, "Fps", "", 24, Palette.Gold, Right, new Vector2(150, 40), new Vector2(-16 - 75, 0), TextAlign.Right);
         strip.Object.AddComponent<FPSDisplay>().text = fps;
     }
