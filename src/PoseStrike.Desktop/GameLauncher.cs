@@ -33,7 +33,16 @@ public static class GameLauncher
             Dev = options.Dev,
             LogToConsole = true,
         };
-        return options.Headless ? RunHeadless(options, settings, script) : DesktopHost.Run(options, settings, script);
+        try
+        {
+            return options.Headless ? RunHeadless(options, settings, script) : DesktopHost.Run(options, settings, script);
+        }
+        catch (Exception e)
+        {
+            // Component errors are caught by the engine; this is the loop itself (a scene that failed to build).
+            Console.Error.WriteLine($"error: the game stopped: {e}");
+            return ExitCodes.Failed;
+        }
     }
 
     static int RunHeadless(DesktopOptions options, LaunchSettings settings, InputScript? script)
