@@ -11,9 +11,12 @@ namespace PoseStrike.Desktop
     /// <summary>The executable's options and the validate command.</summary>
     public static class CommandLineInterface
     {
-        public static int Run(string[] args)
+        public static int Run(string[] args) => Run(args, GameLauncher.Run);
+
+        /// <summary>Tests pass their own launcher to see the options a command line turns into.</summary>
+        internal static int Run(string[] args, Func<DesktopOptions, int> launch)
         {
-            var root = Build(out var read);
+            var root = Build(out var read, launch);
             var parsed = root.Parse(args);
             if (parsed.Errors.Count > 0)
             {
@@ -29,25 +32,27 @@ namespace PoseStrike.Desktop
         /// <summary>Carries the run's exit code out of the action (help and version leave it unset).</summary>
         public sealed class Outcome { public int? ExitCode; }
 
-        public static RootCommand Build(out Outcome outcome)
+        public static RootCommand Build(out Outcome outcome) => Build(out outcome, GameLauncher.Run);
+
+        internal static RootCommand Build(out Outcome outcome, Func<DesktopOptions, int> launch)
         {
             var result = outcome = new Outcome();
             var dataDir = new Option<string>("--data-dir") { Description = "Folder for saves, preferences and the log", HelpName = "DIR" };
             var content = new Option<string>("--content") { Description = "Content folder (levels, fonts)", HelpName = "DIR" };
             var headless = new Option<bool>("--headless") { Description = "Run without a window or audio" };
             var frames = new Option<int?>("--frames") { Description = "Stop after this many frames", HelpName = "N" };
-            frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--frames must be 0 or more."); });
+            Require(frames, n => n >= 0, "--frames must be 0 or more.");
             var seconds = new Option<double?>("--seconds") { Description = "Stop after this many seconds", HelpName = "S" };
-            seconds.Validators.Add(r => { if (r.GetValueOrDefault<double?>() is { } s && !(s >= 0 && double.IsFinite(s))) r.AddError("--seconds must be 0 or more."); });
+            Require(seconds, s => s >= 0 && double.IsFinite(s), "--seconds must be 0 or more.");
             var screenshot = new Option<string>("--screenshot") { Description = "Save the last frame as a PNG", HelpName = "FILE" };
             var scene = new Option<int?>("--scene") { Description = "Start in this build index instead of the loader", HelpName = "N" };
-            scene.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--scene must be 0 or more."); });
+            Require(scene, n => n >= 0, "--scene must be 0 or more.");
             var input = new Option<string>("--input") { Description = "Play back recorded input (FRAME down|move|up|key ...)", HelpName = "FILE" };
             var record = new Option<string>("--record") { Description = "Record the input of this run", HelpName = "FILE" };
             var report = new Option<string>("--report") { Description = "Write a JSON summary at exit", HelpName = "FILE" };
             var seed = new Option<int?>("--seed") { Description = "Seed of the random source", HelpName = "N" };
             var fixedDt = new Option<float?>("--fixed-dt") { Description = "Fixed frame delta in seconds (deterministic runs)", HelpName = "S" };
-            fixedDt.Validators.Add(r => { if (r.GetValueOrDefault<float?>() is { } d && !(d > 0 && d <= 1)) r.AddError("--fixed-dt must be above 0 and at most 1."); });
+            Require(fixedDt, d => d > 0 && d <= 1, "--fixed-dt must be above 0 and at most 1.");
             var size = new Option<WindowSize?>("--size")
             {
                 Description = "Window size",
@@ -90,7 +95,7 @@ namespace PoseStrike.Desktop
                     Mute = p.GetValue(mute),
                     Dev = p.GetValue(dev),
                 };
-                result.ExitCode = GameLauncher.Run(options);
+                result.ExitCode = launch(options);
                 return result.ExitCode.Value;
             });
 
@@ -105,6 +110,17 @@ namespace PoseStrike.Desktop
             root.Subcommands.Add(validate);
             return root;
         }
+
+        /// <summary>A range check on an option's value.</summary>
+        static void Require<T>(Option<T?> option, Func<T, bool> ok, string message) where T : struct =>
+            option.Validators.Add(r =>
+            {
+                T? value;
+                // Text that is not a number throws here; the parser reports that error itself.
+                try { value = r.GetValueOrDefault<T?>(); }
+                catch (InvalidOperationException) { return; }
+                if (value is { } v && !ok(v)) r.AddError(message);
+            });
 
         static int Validate(string? contentDir)
         {

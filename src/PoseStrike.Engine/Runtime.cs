@@ -9,6 +9,8 @@ public interface IEngineSystem
     void LateUpdate() { }
 }
 
+internal enum Lifecycle { Create, Start, Enabled, Disabled, Destroyed, ApplicationQuit }
+
 public sealed record RuntimeOptions
 {
     public required IReadOnlyList<SceneDefinition> BuildList { get; init; }
@@ -41,7 +43,7 @@ public sealed class Runtime : IDisposable
         Seed = options.Seed;
         Prefs = new PreferenceStore(Data?.File(PreferenceStore.FileName), Log);
         Scheduler = new Scheduler(Time, ReportError);
-        Scenes = new SceneManager(options.BuildList);
+        Scenes = new SceneManager(options.BuildList, ReportError);
         UI = new UIEventSystem(this);
         MakeCurrent();
     }
@@ -136,7 +138,7 @@ public sealed class Runtime : IDisposable
         MakeCurrent();
         foreach (var scene in new[] { Scenes.Active, Scenes.Persistent })
             foreach (var c in scene.FindComponents<Component>(includeHidden: true))
-                if (c.created) Safe(c, static x => x.OnApplicationQuit());
+                if (c.created) Call(c, Lifecycle.ApplicationQuit);
     }
 
     internal void ReportError(string where, Exception e)
@@ -189,7 +191,7 @@ public sealed class Runtime : IDisposable
             c.startQueued = false;
             if (!c.live || c.started) continue;
             c.started = true;
-            Safe(c, static x => x.OnStart());
+            Call(c, Lifecycle.Start);
         }
         startQueue.Clear();
     }
@@ -245,10 +247,31 @@ public sealed class Runtime : IDisposable
         holes[kind] = 0;
     }
 
-    void Safe(Component c, Action<Component> call)
+    static readonly string[] lifecycleNames =
     {
-        try { call(c); }
-        catch (Exception e) { ReportError(c.ToString(), e); }
+        nameof(Component.OnCreate), nameof(Component.OnStart), nameof(Component.OnEnabled),
+        nameof(Component.OnDisabled), nameof(Component.OnDestroyed), nameof(Component.OnApplicationQuit),
+    };
+
+    /// <summary>
+    /// Runs one lifecycle callback, reporting a failure instead of letting it escape, so a load or a
+    /// frame still reaches every other component.
+    /// </summary>
+    internal void Call(Component c, Lifecycle callback)
+    {
+        try
+        {
+            switch (callback)
+            {
+                case Lifecycle.Create: c.OnCreate(); break;
+                case Lifecycle.Start: c.OnStart(); break;
+                case Lifecycle.Enabled: c.OnEnabled(); break;
+                case Lifecycle.Disabled: c.OnDisabled(); break;
+                case Lifecycle.Destroyed: c.OnDestroyed(); break;
+                default: c.OnApplicationQuit(); break;
+            }
+        }
+        catch (Exception e) { ReportError($"{lifecycleNames[(int)callback]} of {c}", e); }
     }
 
     /// <summary>Destroys every object (so their on-destroy callbacks clear any statics) and closes the log.</summary>

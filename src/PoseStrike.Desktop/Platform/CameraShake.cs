@@ -16,7 +16,7 @@ public sealed class CameraShake
     double lastNow;
     Camera? shaken;
 
-    /// <summary>A stronger impulse replaces a weaker one still running; a weaker one waits its turn.</summary>
+    /// <summary>A stronger impulse replaces a weaker one still running; a weaker one is dropped while the shake is above it.</summary>
     public void OnImpulse(HapticImpulse kind)
     {
         var k = Math.Clamp((int)kind, 0, Durations.Length - 1);

@@ -66,9 +66,10 @@ public sealed unsafe class SynthAudio : IAudioBackend, IDisposable
         if (Has("coin", "collect", "pickup", "gem", "diamond", "dimond", "key", "cash", "money")) return Kind.Coin;
         if (Has("hit", "punch", "kick", "smash", "break", "impact", "slash", "sword", "gun", "shot", "shoot", "explo", "crash", "glass")) return Kind.Hit;
         if (Has("click", "button", "tap", "ui", "select", "pop")) return Kind.Click;
-        if (Has("win", "success", "complete", "victory", "reward", "unlock", "level", "rank")) return Kind.Win;
+        // Before the win words: "win" is inside "swing" and "wind", "level" inside "LevelFailed".
         if (Has("lose", "fail", "die", "death", "dead", "over", "hurt")) return Kind.Lose;
         if (Has("slow", "whoosh", "swipe", "swing", "wind")) return Kind.Whoosh;
+        if (Has("win", "success", "complete", "victory", "reward", "unlock", "level", "rank")) return Kind.Win;
         if (Has("jump", "land", "step", "fall", "drop")) return Kind.Thump;
         return Kind.Blip;
     }

@@ -89,6 +89,7 @@ public sealed class SpriteAtlas : IDisposable
         SpriteNames.Check => Check,
         SpriteNames.Pause => Pause,
         SpriteNames.Figure => Figure,
+        SpriteNames.Fullscreen => Fullscreen,
         _ => null,
     };
 
@@ -345,6 +346,14 @@ public sealed class SpriteAtlas : IDisposable
         Shapes.Polyline(new[] { P(0.5f, 0.35f), P(0.67f, 0.45f), P(0.82f, 0.38f) }, U(W), Main);
         Shapes.Polyline(new[] { P(0.5f, 0.56f), P(0.37f, 0.72f), P(0.3f, 0.91f) }, U(W), Main);
         Shapes.Polyline(new[] { P(0.5f, 0.56f), P(0.64f, 0.72f), P(0.74f, 0.91f) }, U(W), Main);
+    }
+
+    static void Fullscreen()
+    {
+        const float In = 0.15f, Out = 0.85f, Arm = 0.25f, W = 0.12f;
+        foreach (var (x, dx) in new[] { (In, 1f), (Out, -1f) })
+            foreach (var (y, dy) in new[] { (In, 1f), (Out, -1f) })
+                Shapes.Polyline(new[] { P(x, y + dy * Arm), P(x, y), P(x + dx * Arm, y) }, U(W), Main);
     }
 
     public void Dispose() => Raylib.UnloadRenderTexture(atlas);

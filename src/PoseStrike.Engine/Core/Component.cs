@@ -27,7 +27,8 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
-            Object.RefreshComponent(this);
+            // Not attached yet: the flag is honoured when it is.
+            Object?.RefreshComponent(this);
         }
     }
 

@@ -45,7 +45,7 @@ public sealed class SceneObject
         if (ActiveInHierarchy && Scene.IsAwake)
         {
             component.created = true;
-            component.OnCreate();
+            Runtime.Current.Call(component, Lifecycle.Create);
             RefreshComponent(component);
         }
         return component;
@@ -147,14 +147,14 @@ public sealed class SceneObject
         {
             c.live = true;
             runtime.Register(c);
-            c.OnEnabled();
+            runtime.Call(c, Lifecycle.Enabled);
             if (!c.started && !c.startQueued) runtime.QueueStart(c);
         }
         else
         {
             c.live = false;
             runtime.Unregister(c);
-            c.OnDisabled();
+            runtime.Call(c, Lifecycle.Disabled);
         }
     }
 
@@ -197,10 +197,11 @@ public sealed class SceneObject
     /// <summary>Creation and enable callbacks for a newly shown object (children are handled by the caller).</summary>
     internal void DeliverShown()
     {
+        var runtime = Runtime.Current;
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.created) { c.created = true; c.OnCreate(); }
+            if (!c.created) { c.created = true; runtime.Call(c, Lifecycle.Create); }
             if (!ActiveInHierarchy) return;
             RefreshComponent(c);
         }
@@ -221,10 +222,11 @@ public sealed class SceneObject
     internal void CreateTree()
     {
         if (!ActiveInHierarchy) return;
+        var runtime = Runtime.Current;
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.created) { c.created = true; c.OnCreate(); }
+            if (!c.created) { c.created = true; runtime.Call(c, Lifecycle.Create); }
         }
         var children = Transform.Children;
         for (var i = 0; i < children.Count; i++) children[i].Object.CreateTree();
@@ -255,7 +257,7 @@ public sealed class SceneObject
             var c = components[i];
             runtime.Scheduler.StopAll(c);
             runtime.Scheduler.CancelInvokes(c, null);
-            if (c.created && Scene.IsAwake) c.OnDestroyed();
+            if (c.created && Scene.IsAwake) runtime.Call(c, Lifecycle.Destroyed);
         }
         if (detach)
         {

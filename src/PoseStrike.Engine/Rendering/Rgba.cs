@@ -22,7 +22,7 @@ public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)
     {
         colour = White;
         if (text is null || text.Length is not (7 or 9) || text[0] != '#') return false;
-        if (!uint.TryParse(text.AsSpan(1), System.Globalization.NumberStyles.HexNumber, null, out var v)) return false;
+        if (!uint.TryParse(text.AsSpan(1), System.Globalization.NumberStyles.AllowHexSpecifier, null, out var v)) return false;
         colour = text.Length == 7
             ? new Rgba((byte)(v >> 16), (byte)(v >> 8), (byte)v)
             : new Rgba((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);

@@ -4,15 +4,19 @@ namespace PoseStrike.Engine;
 public sealed class SceneManager
 {
     readonly List<SceneDefinition> build;
+    readonly Action<string, Exception> reportError;
     Scene? building;
     int pendingLoad = -1;
 
-    internal SceneManager(IReadOnlyList<SceneDefinition> buildList)
+    internal SceneManager(IReadOnlyList<SceneDefinition> buildList, Action<string, Exception> reportError)
     {
         build = buildList.ToList();
+        this.reportError = reportError;
         Persistent = new Scene("KeptAcrossLoads", -1) { IsAwake = true };
-        Active = new Scene("Empty", -1) { IsAwake = true };
+        Active = EmptyScene();
     }
+
+    static Scene EmptyScene() => new("Empty", -1) { IsAwake = true };
 
     public int SceneCount => build.Count;
     public IReadOnlyList<SceneDefinition> BuildList => build;
@@ -42,7 +46,11 @@ public sealed class SceneManager
         LoadNow(index);
     }
 
-    /// <summary>Builds and wakes a scene at once, replacing the active one.</summary>
+    /// <summary>
+    /// Builds and wakes a scene at once, replacing the active one. When the layout code throws, the
+    /// objects it made are dropped (they never woke), the error is reported, the active scene is an
+    /// empty one and the exception goes on to the caller.
+    /// </summary>
     public void LoadNow(int buildIndex)
     {
         var def = build[buildIndex];
@@ -50,6 +58,15 @@ public sealed class SceneManager
         var scene = new Scene(def.Name, buildIndex);
         building = scene;
         try { def.Build(scene); }
+        catch (Exception e)
+        {
+            building = null;
+            scene.DestroyAll();
+            // The old scene is already gone: never leave it, or the half-built one, in play.
+            Active = EmptyScene();
+            reportError($"building scene {scene}", e);
+            throw;
+        }
         finally { building = null; }
         Active = scene;
         LoadCount++;

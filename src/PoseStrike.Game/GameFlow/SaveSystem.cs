@@ -44,14 +44,23 @@ public static class SaveSystem
     static void Write(string fileName, DataHolder record) =>
         AtomicFile.WriteAllBytes(PathOf(fileName), JsonSerializer.SerializeToUtf8Bytes(record, SaveJson.Default.DataHolder));
 
+    static DataHolder Parse(byte[] bytes)
+    {
+        // A save edited by hand may start with a byte order mark.
+        var json = bytes.AsSpan();
+        if (json.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
+        return JsonSerializer.Deserialize(json, SaveJson.Default.DataHolder) ?? throw new JsonException("the file holds no record");
+    }
+
+    static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     static DataHolder Read(string fileName, Func<DataHolder> fromOwner)
     {
         var path = PathOf(fileName);
         if (!File.Exists(path)) Write(fileName, fromOwner());
         try
         {
-            return JsonSerializer.Deserialize(File.ReadAllBytes(path), SaveJson.Default.DataHolder)
-                ?? throw new JsonException("the file holds no record");
+            return Parse(File.ReadAllBytes(path));
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
@@ -59,7 +68,7 @@ public static class SaveSystem
             Runtime.Current.Log.Warning(
                 $"The save file '{fileName.TrimStart('/')}' could not be read ({e.Message}). It was moved to '{Path.GetFileName(aside)}' and a fresh one was made from the current values.");
             Write(fileName, fromOwner());
-            return JsonSerializer.Deserialize(File.ReadAllBytes(path), SaveJson.Default.DataHolder)!;
+            return Parse(File.ReadAllBytes(path));
         }
     }
 }

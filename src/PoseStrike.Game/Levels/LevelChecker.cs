@@ -20,6 +20,7 @@ internal sealed class LevelChecker(string source, List<string> errors)
         if (!(ground.width > 0f)) Error("$.scenery.ground.width", "the road needs a positive width");
         for (var i = 0; i < level.checkpoints.Count; i++)
         {
+            if (level.checkpoints[i] is null) { Error($"$.checkpoints[{i}]", "expected a checkpoint, not null"); continue; }
             var d = level.checkpoints[i].distance;
             if (!(d >= 0f && d <= ground.length)) Error($"$.checkpoints[{i}].distance", $"{d} is not on the road (0 to {ground.length})");
         }
@@ -36,6 +37,7 @@ internal sealed class LevelChecker(string source, List<string> errors)
         {
             var prop = level.scenery.props[i];
             var at = $"$.scenery.props[{i}]";
+            if (prop is null) { Error(at, "expected a prop, not null"); continue; }
             if (!Enum.TryParse<MeshShape>(prop.shape, ignoreCase: false, out _) || int.TryParse(prop.shape, out _))
                 Error(at + ".shape", $"unknown shape '{prop.shape}' (shapes: {string.Join(", ", Enum.GetNames<MeshShape>())})");
             Vector(at + ".position", prop.position);

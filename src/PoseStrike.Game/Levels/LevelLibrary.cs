@@ -71,42 +71,60 @@ public sealed class LevelLibrary
         if (screen.legendarySkins.Count != GameManager.LegendarySkinCount)
             errors.Add($"{ScreenFileName}: $.legendarySkins: {GameManager.LegendarySkinCount} skins expected, {screen.legendarySkins.Count} given");
         for (var i = 0; i < screen.legendarySkins.Count; i++)
-            if (!Rgba.TryParse(screen.legendarySkins[i].color, out _))
+            if (screen.legendarySkins[i] is null)
+                errors.Add($"{ScreenFileName}: $.legendarySkins[{i}]: expected a skin, not null");
+            else if (!Rgba.TryParse(screen.legendarySkins[i].color, out _))
                 errors.Add($"{ScreenFileName}: $.legendarySkins[{i}].color: '{screen.legendarySkins[i].color}' is not a colour like \"#RRGGBB\"");
         var themesNeeded = Math.Max(1, (Levels.Count + UIManager.LevelsPerTheme - 1) / UIManager.LevelsPerTheme);
         if (screen.themes.Count < themesNeeded)
             errors.Add($"{ScreenFileName}: $.themes: {themesNeeded} theme names needed for {Levels.Count} levels, {screen.themes.Count} given");
+        for (var i = 0; i < screen.themes.Count; i++)
+            if (string.IsNullOrWhiteSpace(screen.themes[i])) errors.Add($"{ScreenFileName}: $.themes[{i}]: a theme needs a name");
+        for (var i = 0; i < screen.praise.Count; i++)
+            if (string.IsNullOrWhiteSpace(screen.praise[i])) errors.Add($"{ScreenFileName}: $.praise[{i}]: a praise text cannot be empty");
         if (screen.praise.Count == 0)
             errors.Add($"{ScreenFileName}: $.praise: at least one praise text is needed");
     }
 
     BoundCall[]? ReadCalls(JsonElement value, string jsonPath)
     {
-        var specs = new List<(CallSpec Spec, string Path)>();
-        try
+        var items = new List<(JsonElement Item, string Path)>();
+        if (value.ValueKind == JsonValueKind.Array)
         {
-            if (value.ValueKind == JsonValueKind.Array)
+            var i = 0;
+            foreach (var item in value.EnumerateArray()) items.Add((item, $"{jsonPath}[{i++}]"));
+            if (items.Count == 0)
             {
-                var i = 0;
-                foreach (var item in value.EnumerateArray())
-                {
-                    specs.Add((item.Deserialize(LevelJson.Default.CallSpec)!, $"{jsonPath}[{i}]"));
-                    i++;
-                }
-            }
-            else if (value.ValueKind == JsonValueKind.Object)
-                specs.Add((value.Deserialize(LevelJson.Default.CallSpec)!, jsonPath));
-            else
-            {
-                errors.Add($"{ScreenFileName}: {jsonPath}: expected a call {{\"call\": \"Type.Operation\"}} or a list of calls");
+                errors.Add($"{ScreenFileName}: {jsonPath}: the list of calls is empty; the control would do nothing");
                 return null;
             }
         }
-        catch (JsonException e)
+        else if (value.ValueKind == JsonValueKind.Object)
+            items.Add((value, jsonPath));
+        else
         {
-            errors.Add($"{ScreenFileName}: {jsonPath}{e.Path?.TrimStart('$')}: {FirstSentence(e.Message)}");
+            errors.Add($"{ScreenFileName}: {jsonPath}: expected a call {{\"call\": \"Type.Operation\"}} or a list of calls");
             return null;
         }
+
+        var specs = new List<(CallSpec Spec, string Path)>();
+        foreach (var (item, path) in items)
+        {
+            if (item.ValueKind != JsonValueKind.Object)
+            {
+                errors.Add($"{ScreenFileName}: {path}: expected a call {{\"call\": \"Type.Operation\"}}, not {item.ValueKind.ToString().ToLowerInvariant()}");
+                continue;
+            }
+            try
+            {
+                specs.Add((item.Deserialize(LevelJson.Default.CallSpec)!, path));
+            }
+            catch (JsonException e)
+            {
+                errors.Add($"{ScreenFileName}: {path}{e.Path?.TrimStart('$')}: {FirstSentence(e.Message)}");
+            }
+        }
+        if (specs.Count != items.Count) return null;
         var calls = new List<BoundCall>();
         foreach (var (spec, path) in specs)
         {
@@ -128,7 +146,10 @@ public sealed class LevelLibrary
         }
         try
         {
-            return JsonSerializer.Deserialize(bytes, info) ?? throw new JsonException("the file is empty (null)");
+            // Editors on some systems start a UTF-8 file with a byte order mark.
+            var json = bytes.AsSpan();
+            if (json.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
+            return JsonSerializer.Deserialize(json, info) ?? throw new JsonException("the file is empty (null)");
         }
         catch (JsonException e)
         {
@@ -136,6 +157,8 @@ public sealed class LevelLibrary
             return null;
         }
     }
+
+    static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     /// <summary>System.Text.Json appends path and position details we already report.</summary>
     static string FirstSentence(string message)

@@ -103,7 +103,7 @@ public sealed class SettingsOverlay : Component
 
         overlay.soundState = Row("SoundRow", "SOUND", SpriteNames.SoundOn, 160, "OverlaySound");
         overlay.vibrationState = Row("VibrationRow", "VIBRATION", SpriteNames.VibrationOn, 255, "OverlayVibration");
-        overlay.fullscreenState = Row("FullscreenRow", "FULLSCREEN", SpriteNames.Rounded, 350, "OverlayFullscreen");
+        overlay.fullscreenState = Row("FullscreenRow", "FULLSCREEN", SpriteNames.Fullscreen, 350, "OverlayFullscreen");
         var resume = Button(card.Transform, "ResumeButton", "RESUME", Palette.Go, Top, new Vector2(320, 96), new Vector2(0, 450), SpriteNames.Play, 44);
         bind(resume, "OverlayResume");
         overlay.panel = panel;

@@ -29,6 +29,8 @@ public static class SpriteNames
     public const string Close = "close";
     public const string Check = "check";
     public const string Pause = "pause";
+    /// <summary>Four corner brackets (switch to or from fullscreen).</summary>
+    public const string Fullscreen = "fullscreen";
     /// <summary>A soft radial darkening towards the edges (slow-motion vignette).</summary>
     public const string Vignette = "vignette";
     /// <summary>A stick-figure silhouette (skin pictures, tutorial panel).</summary>
@@ -38,5 +40,6 @@ public static class SpriteNames
     {
         Rounded, Circle, Ring, Gradient, Coin, Key, Diamond, Hand, Gear, SoundOn, SoundOff, VibrationOn,
         VibrationOff, Play, Restart, Star, Lock, Skull, Heart, Trophy, Video, Close, Check, Pause, Vignette, Figure,
+        Fullscreen,
     };
 }

@@ -46,19 +46,31 @@ public sealed class GameSession : IDisposable
         if (folderLock is null)
             return new SessionResult(null, 1, $"Another PoseStrike is already running on the data folder '{folder.Path}'.");
 
-        var log = new GameLog(settings.LogToConsole, folder.File("log.txt"));
-        var contentDir = settings.ContentDir ?? ContentLocator.Find();
-        var levels = LevelLibrary.Load(contentDir);
-        foreach (var error in levels.Errors) log.Error(error);
-
-        var runtime = new Runtime(new RuntimeOptions
+        GameLog? log = null;
+        Runtime runtime;
+        LevelLibrary levels;
+        try
         {
-            BuildList = GameBuild.CreateBuildList(levels),
-            Data = folder,
-            Log = log,
-            Audio = audio,
-            Seed = settings.Seed,
-        });
+            log = new GameLog(settings.LogToConsole, folder.File("log.txt"));
+            var contentDir = settings.ContentDir ?? ContentLocator.Find();
+            levels = LevelLibrary.Load(contentDir);
+            foreach (var error in levels.Errors) log.Error(error);
+            runtime = new Runtime(new RuntimeOptions
+            {
+                BuildList = GameBuild.CreateBuildList(levels),
+                Data = folder,
+                Log = log,
+                Audio = audio,
+                Seed = settings.Seed,
+            });
+        }
+        catch
+        {
+            // Whatever failed, the folder must not stay locked for the next try.
+            log?.Dispose();
+            folderLock.Dispose();
+            throw;
+        }
         runtime.Time.FixedDeltaTime = 0.02f;
         if (settings.Mute) runtime.MasterVolume = 0f;
         runtime.SetService<IPublisher>(new DesktopPublisher());

@@ -1,0 +1,203 @@
+using System.Numerics;
+using PoseStrike.Desktop.Platform;
+using PoseStrike.Engine;
+using Raylib_cs;
+using Camera = PoseStrike.Engine.Camera;
+
+namespace PoseStrike.Desktop.Tests;
+
+public class KeyMappingTests
+{
+    [Fact]
+    public void Every_engine_key_comes_from_the_keyboard_key_of_the_same_name()
+    {
+        var reached = new HashSet<Key>();
+        foreach (var from in Enum.GetValues<KeyboardKey>())
+        {
+            var to = DesktopInput.Map(from);
+            if (to == Key.None) continue;
+            reached.Add(to);
+            var expected = from switch
+            {
+                KeyboardKey.KpEnter => "Enter",
+                >= KeyboardKey.Zero and <= KeyboardKey.Nine => "D" + (from - KeyboardKey.Zero),
+                _ => from.ToString(),
+            };
+            Assert.True(expected == to.ToString(), $"{from} maps to {to}");
+        }
+        Assert.Equal(Enum.GetValues<Key>().Where(k => k != Key.None).ToHashSet(), reached);
+    }
+
+    [Theory]
+    [InlineData(KeyboardKey.LeftShift)]
+    [InlineData(KeyboardKey.Kp5)]
+    [InlineData(KeyboardKey.Null)]
+    public void Keys_the_game_has_no_name_for_map_to_none(KeyboardKey key) => Assert.Equal(Key.None, DesktopInput.Map(key));
+
+    [Fact]
+    public void Script_keys_are_handed_out_on_their_own_frame_only()
+    {
+        var script = InputScript.Parse("3 key Enter\n3 down 5 5\n3 key f5\n5 key Escape\n9 up\n9 key Space\n");
+        var keys = new ScriptKeys(script);
+
+        var byFrame = Enumerable.Range(0, 11).Select(f => string.Join(" ", keys.At(f))).ToArray();
+
+        Assert.Equal(new[] { "", "", "", "Enter F5", "", "Escape", "", "", "", "Space", "" }, byFrame);
+    }
+
+    [Fact]
+    public void Script_keys_skip_frames_never_asked_for()
+    {
+        var keys = new ScriptKeys(InputScript.Parse("2 key A\n4 key B\n6 key C\n"));
+        Assert.Equal(new[] { Key.B }, keys.At(4));
+        Assert.Equal(new[] { Key.C }, keys.At(6));
+        Assert.Empty(keys.At(7));
+    }
+
+    [Fact]
+    public void Without_a_script_there_are_no_keys() => Assert.Empty(new ScriptKeys(null).At(0));
+}
+
+public class SynthAudioTests
+{
+    [Theory]
+    [InlineData("Coin", SynthAudio.Kind.Coin)]
+    [InlineData("collect_gem", SynthAudio.Kind.Coin)]
+    [InlineData("KeyPickup", SynthAudio.Kind.Coin)]
+    [InlineData("Punch", SynthAudio.Kind.Hit)]
+    [InlineData("glass_break", SynthAudio.Kind.Hit)]
+    [InlineData("ButtonClick", SynthAudio.Kind.Click)]
+    [InlineData("ui_select", SynthAudio.Kind.Click)]
+    [InlineData("LevelComplete", SynthAudio.Kind.Win)]
+    [InlineData("Victory", SynthAudio.Kind.Win)]
+    [InlineData("Win", SynthAudio.Kind.Win)]
+    [InlineData("GameOver", SynthAudio.Kind.Lose)]
+    [InlineData("PlayerDeath", SynthAudio.Kind.Lose)]
+    [InlineData("LevelFailed", SynthAudio.Kind.Lose)]
+    [InlineData("Whoosh", SynthAudio.Kind.Whoosh)]
+    [InlineData("SlowMotion", SynthAudio.Kind.Whoosh)]
+    [InlineData("ArmSwing", SynthAudio.Kind.Whoosh)]
+    [InlineData("wind", SynthAudio.Kind.Whoosh)]
+    [InlineData("Jump", SynthAudio.Kind.Thump)]
+    [InlineData("land", SynthAudio.Kind.Thump)]
+    [InlineData("CurrentLevelBar", SynthAudio.Kind.Win)]
+    [InlineData("Beep", SynthAudio.Kind.Blip)]
+    [InlineData("", SynthAudio.Kind.Blip)]
+    public void Clips_are_classified_by_the_words_in_their_names(string clip, SynthAudio.Kind kind) =>
+        Assert.Equal(kind, SynthAudio.Classify(clip));
+
+    [Theory]
+    [InlineData("Coin")]
+    [InlineData("Punch")]
+    [InlineData("ButtonClick")]
+    [InlineData("Victory")]
+    [InlineData("GameOver")]
+    [InlineData("Whoosh")]
+    [InlineData("Jump")]
+    [InlineData("Beep")]
+    public void The_same_name_always_gives_the_same_audible_sound(string clip)
+    {
+        var first = SynthAudio.Synthesize(clip);
+        var again = SynthAudio.Synthesize(clip);
+
+        Assert.Equal(first, again);
+        Assert.InRange(first.Length, 22050 / 50, 22050); // between 20 ms and a second
+        var peak = first.Max(s => Math.Abs((int)s));
+        Assert.InRange(peak, 3000, 26000); // audible, and never clipped past the headroom
+    }
+
+    [Fact]
+    public void Noisy_clips_of_one_kind_differ_by_name()
+    {
+        // The noise is seeded from the name: two hits must not be the very same burst.
+        Assert.NotEqual(SynthAudio.Synthesize("Punch"), SynthAudio.Synthesize("Kick"));
+        Assert.NotEqual(SynthAudio.Synthesize("Beep"), SynthAudio.Synthesize("Boop"));
+    }
+}
+
+public class CameraShakeTests
+{
+    const double Heavy = 0.35, Light = 0.15;
+
+    static (HeadlessHost Host, Camera A, Camera B) Scene()
+    {
+        Camera? a = null, b = null;
+        var host = new HeadlessHost(new RuntimeOptions
+        {
+            BuildList = new[] { new SceneDefinition("Shake", _ =>
+            {
+                a = new SceneObject("A").AddComponent<Camera>();
+                b = new SceneObject("B").AddComponent<Camera>();
+            }) },
+            Seed = 1,
+        });
+        host.Start();
+        return (host, a!, b!);
+    }
+
+    static float Offset(CameraShake shake, Camera camera, double now)
+    {
+        shake.Apply(camera, now);
+        return camera.shakeOffset.Length();
+    }
+
+    [Fact]
+    public void A_shake_decays_to_exactly_nothing_when_its_time_is_up()
+    {
+        var (host, camera, _) = Scene();
+        using var _ = host;
+        var shake = new CameraShake();
+        shake.Apply(camera, 10.0);
+        shake.OnImpulse(HapticImpulse.Heavy);
+
+        var samples = Enumerable.Range(0, 35).Select(i => (T: i / 100.0, Size: Offset(shake, camera, 10.0 + i / 100.0))).ToArray();
+
+        // The offset stays under the shrinking envelope (two unit waves on two axes) and is felt early on.
+        foreach (var (t, size) in samples)
+        {
+            var left = 1 - t / Heavy;
+            Assert.True(size <= 0.16 * left * left * Math.Sqrt(2) + 1e-6, $"offset {size} at {t}s is above the decay");
+        }
+        Assert.True(samples.Take(5).Max(s => s.Size) > 0.05f, "a heavy impulse barely moved the camera");
+        Assert.True(shake.Active(10.0 + Heavy - 0.01));
+        Assert.False(shake.Active(10.0 + Heavy));
+        Assert.Equal(0f, Offset(shake, camera, 10.0 + Heavy));
+    }
+
+    [Theory]
+    [InlineData(HapticImpulse.Heavy, HapticImpulse.Light, 0.02, Heavy)]   // a weaker one does not cut a strong one short
+    [InlineData(HapticImpulse.Light, HapticImpulse.Heavy, 0.02, 0.02 + Heavy)] // a stronger one takes over
+    [InlineData(HapticImpulse.Heavy, HapticImpulse.Light, 0.30, 0.30 + Light)] // once the strong one has faded, the weak one plays
+    public void Overlapping_impulses(HapticImpulse first, HapticImpulse second, double secondAt, double endsAt)
+    {
+        var (host, camera, _) = Scene();
+        using var _ = host;
+        var shake = new CameraShake();
+        shake.Apply(camera, 0);
+        shake.OnImpulse(first);
+        shake.Apply(camera, secondAt);
+        shake.OnImpulse(second);
+
+        Assert.True(shake.Active(endsAt - 0.005), $"ended before {endsAt}s");
+        Assert.False(shake.Active(endsAt + 0.005), $"still shaking after {endsAt}s");
+    }
+
+    [Fact]
+    public void A_camera_left_behind_is_not_left_shaken()
+    {
+        var (host, a, b) = Scene();
+        using var _ = host;
+        var shake = new CameraShake();
+        shake.Apply(a, 0);
+        shake.OnImpulse(HapticImpulse.Heavy);
+        shake.Apply(a, 0.01);
+        Assert.NotEqual(Vector3.Zero, a.shakeOffset);
+
+        shake.Apply(b, 0.02);
+
+        Assert.Equal(Vector3.Zero, a.shakeOffset);
+        Assert.NotEqual(Vector3.Zero, b.shakeOffset);
+        shake.Apply(null, 0.03);
+        Assert.Equal(Vector3.Zero, b.shakeOffset);
+    }
+}

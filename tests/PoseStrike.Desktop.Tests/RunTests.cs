@@ -1,0 +1,160 @@
+using PoseStrike.Game;
+
+namespace PoseStrike.Desktop.Tests;
+
+/// <summary>Whole runs through the program's entry: headless, so no window or sound device is needed.</summary>
+public class RunTests
+{
+    // The home screen's START control is centred at (640,590) in a 1280x720 window.
+    const string ClickStart = "# click START\n40 down 640 590\n43 up\n";
+
+    static string[] Headless(TempDir tmp, params string[] more) =>
+        new[] { "--headless", "--frames", "120", "--data-dir", tmp["data"], "--report", tmp["r.json"], "--seed", "3" }.Concat(more).ToArray();
+
+    static RunReport Report(TempDir tmp) => RunReport.Parse(File.ReadAllText(tmp["r.json"]));
+
+    [Theory]
+    [InlineData(ClickStart, "Running")]
+    [InlineData("# no input\n", "ReadyToStart")]
+    [InlineData("40 down 100 100\n43 up\n", "ReadyToStart")] // a click beside START does not start
+    public void A_scripted_headless_run_reports_where_the_game_stands(string script, string gameState)
+    {
+        using var tmp = new TempDir();
+        var input = tmp.Write("in.txt", script);
+
+        var result = Cli.Run(Headless(tmp, "--input", input));
+
+        Assert.True(result.Code == ExitCodes.Ok, result.ToString());
+        var report = Report(tmp);
+        Assert.Equal(gameState, report.gameState);
+        Assert.Equal(1, report.activeScene);
+        Assert.Equal(120, report.framesRun);
+        Assert.Equal(0, report.errors);
+    }
+
+    [Fact]
+    public void A_recorded_run_plays_back_to_the_same_report()
+    {
+        using var tmp = new TempDir();
+        var input = tmp.Write("in.txt", ClickStart + "60 key Escape\n");
+
+        var first = Cli.Run(Headless(tmp, "--input", input, "--record", tmp["rec/rec.txt"]));
+        Assert.True(first.Code == ExitCodes.Ok, first.ToString());
+        var recorded = File.ReadAllText(tmp["rec/rec.txt"]);
+        Assert.Contains("40 down 640 590\n", recorded);
+        Assert.Contains("43 up\n", recorded);
+        Assert.Contains("60 key Escape\n", recorded);
+        var expected = Report(tmp);
+
+        using var again = new TempDir();
+        var second = Cli.Run(Headless(again, "--input", tmp["rec/rec.txt"]));
+        Assert.True(second.Code == ExitCodes.Ok, second.ToString());
+        var replayed = Report(again);
+        Assert.Equal(
+            (expected.gameState, expected.activeScene, expected.gameTime, expected.timeScale, expected.levelNumber, string.Join(",", expected.panelsShown)),
+            (replayed.gameState, replayed.activeScene, replayed.gameTime, replayed.timeScale, replayed.levelNumber, string.Join(",", replayed.panelsShown)));
+    }
+
+    [Fact]
+    public void Seconds_run_as_many_fixed_frames()
+    {
+        using var tmp = new TempDir();
+        var result = Cli.Run("--headless", "--seconds", "0.5", "--fixed-dt", "0.025", "--data-dir", tmp["data"], "--report", tmp["r.json"]);
+
+        Assert.True(result.Code == ExitCodes.Ok, result.ToString());
+        Assert.Equal(20, Report(tmp).framesRun);
+    }
+
+    [Theory]
+    [InlineData("40 down 640 590\nbad line\n", 2)]
+    [InlineData("# fine\n\n40 down 640\n", 3)]
+    [InlineData("40 down 640 abc\n", 1)]
+    [InlineData("40 up now\n", 1)]
+    [InlineData("-1 up\n", 1)]
+    [InlineData("40 key\n", 1)]
+    [InlineData("40 key 5\n", 1)]
+    [InlineData("40 key None\n", 1)]
+    [InlineData("40 key Hyper\n", 1)]
+    [InlineData("40 jump\n", 1)]
+    [InlineData("40 move 1 NaN\n", 1)]
+    public void A_bad_line_in_the_input_file_exits_2_naming_file_and_line(string script, int line)
+    {
+        using var tmp = new TempDir();
+        var input = tmp.Write("in.txt", script);
+
+        var result = Cli.Run(Headless(tmp, "--input", input));
+
+        Assert.True(result.Code == ExitCodes.Usage, result.ToString());
+        Assert.Contains($"{input}:{line}:", result.Err);
+        Assert.False(File.Exists(tmp["r.json"]));
+    }
+
+    [Theory]
+    [InlineData("missing.txt")]
+    [InlineData("")] // the temp folder itself: a folder, not a file
+    public void An_input_file_that_cannot_be_read_exits_2(string name)
+    {
+        using var tmp = new TempDir();
+        var result = Cli.Run(Headless(tmp, "--input", tmp[name]));
+
+        Assert.True(result.Code == ExitCodes.Usage, result.ToString());
+        Assert.Contains("cannot read the input file", result.Err);
+    }
+
+    [Fact]
+    public void A_scene_outside_the_build_exits_2()
+    {
+        using var tmp = new TempDir();
+        var result = Cli.Run(Headless(tmp, "--scene", "99"));
+
+        Assert.True(result.Code == ExitCodes.Usage, result.ToString());
+        Assert.Contains("--scene", result.Err);
+        Assert.Contains("no scene 99", result.Err);
+    }
+
+    [Fact]
+    public void A_second_run_on_a_locked_data_folder_exits_1()
+    {
+        using var tmp = new TempDir();
+        var first = GameSession.TryCreate(new LaunchSettings { DataDir = tmp["data"], LogToConsole = false });
+        using var running = first.Session ?? throw new InvalidOperationException(first.Error);
+
+        var second = Cli.Run(Headless(tmp));
+
+        Assert.True(second.Code == ExitCodes.Failed, second.ToString());
+        Assert.Contains("already running", second.Err);
+        Assert.False(File.Exists(tmp["r.json"]));
+    }
+
+    [Fact]
+    public void The_lock_is_let_go_at_exit_so_the_next_run_starts()
+    {
+        using var tmp = new TempDir();
+        var first = Cli.Run(Headless(tmp));
+        var second = Cli.Run(Headless(tmp));
+
+        Assert.True(first.Code == ExitCodes.Ok, first.ToString());
+        Assert.True(second.Code == ExitCodes.Ok, second.ToString());
+    }
+
+    [Theory]
+    [InlineData("data is a file")]
+    [InlineData("report under a file")]
+    [InlineData("recording under a file")]
+    public void A_run_that_cannot_use_its_files_exits_1(string fault)
+    {
+        using var tmp = new TempDir();
+        var file = tmp.Write("file", "not a folder");
+        string[] args = fault switch
+        {
+            "data is a file" => new[] { "--headless", "--frames", "5", "--data-dir", file },
+            "report under a file" => new[] { "--headless", "--frames", "5", "--data-dir", tmp["data"], "--report", Path.Join(file, "r.json") },
+            _ => new[] { "--headless", "--frames", "5", "--data-dir", tmp["data"], "--record", Path.Join(file, "rec.txt") },
+        };
+
+        var result = Cli.Run(args);
+
+        Assert.True(result.Code == ExitCodes.Failed, result.ToString());
+        Assert.Contains("error:", result.Err);
+    }
+}

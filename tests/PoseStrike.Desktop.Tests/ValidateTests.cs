@@ -1,0 +1,82 @@
+namespace PoseStrike.Desktop.Tests;
+
+public class ValidateTests
+{
+    [Fact]
+    public void The_real_content_is_valid()
+    {
+        var result = Cli.Run("validate");
+
+        Assert.True(result.Code == ExitCodes.Ok, result.ToString());
+        Assert.Contains("OK: 3 level(s)", result.Out);
+        Assert.Equal("", result.Err);
+    }
+
+    /// <summary>Ways to break a copy of the content, and what the error must name.</summary>
+    public static TheoryData<string, string> Breakages => new()
+    {
+        { "truncated", "levels/level02.json: $" },
+        { "wrong type", "levels/level02.json: $.gameManager.focusLimbs:" },
+        { "no levels", "no level files" },
+    };
+
+    static void Break(string content, string how)
+    {
+        var level = Path.Join(content, "levels", "level02.json");
+        var text = File.ReadAllText(level);
+        switch (how)
+        {
+            case "truncated": File.WriteAllText(level, text[..(text.Length / 2)]); break;
+            case "wrong type":
+                var at = text.IndexOf("\"focusLimbs\"", StringComparison.Ordinal);
+                var end = text.IndexOf(']', at);
+                File.WriteAllText(level, text[..at] + "\"focusLimbs\": \"x\"" + text[(end + 1)..]);
+                break;
+            default:
+                foreach (var f in Directory.GetFiles(Path.Join(content, "levels"), "*.json")) File.Delete(f);
+                break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Breakages))]
+    public void Broken_content_fails_validation_with_the_error_printed(string how, string error)
+    {
+        using var tmp = new TempDir();
+        var content = tmp["content"];
+        Cli.CopyTree(Cli.Content, content);
+        Break(content, how);
+
+        var result = Cli.Run("validate", "--content", content);
+
+        Assert.True(result.Code == ExitCodes.Failed, result.ToString());
+        Assert.Contains(error, result.Err);
+        Assert.Contains("1 error(s)", result.Err);
+    }
+
+    [Fact]
+    public void A_headless_run_on_broken_content_lists_the_errors_and_exits_1()
+    {
+        using var tmp = new TempDir();
+        var content = tmp["content"];
+        Cli.CopyTree(Cli.Content, content);
+        Break(content, "wrong type");
+
+        var result = Cli.Run("--headless", "--frames", "5", "--content", content, "--data-dir", tmp["data"], "--report", tmp["r.json"]);
+
+        Assert.True(result.Code == ExitCodes.Failed, result.ToString());
+        Assert.Contains("levels/level02.json: $.gameManager.focusLimbs:", result.Err);
+        Assert.Contains("the game cannot start", result.Err);
+        Assert.False(File.Exists(tmp["r.json"]));
+    }
+
+    [Fact]
+    public void A_missing_content_folder_fails_validation()
+    {
+        using var tmp = new TempDir();
+        var result = Cli.Run("validate", "--content", tmp["nowhere"]);
+
+        Assert.True(result.Code == ExitCodes.Failed, result.ToString());
+        Assert.Contains("no content folder", result.Err);
+    }
+}
