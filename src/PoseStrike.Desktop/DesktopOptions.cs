@@ -21,9 +21,6 @@ public sealed record DesktopOptions
     public bool Mute { get; init; }
     public bool Dev { get; init; }
 
-    /// <summary>Scripted or fixed-step runs must play the same way every time.</summary>
-    public bool Deterministic => FixedDt is not null || Input is not null;
-
     public const int DefaultHeadlessFrames = 600;
 }
 

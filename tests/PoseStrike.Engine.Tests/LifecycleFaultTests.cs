@@ -56,8 +56,9 @@ public class LifecycleFaultTests
         host.Step();
 
         Assert.Equal(1, host.Runtime.Scenes.Active.BuildIndex); // the load completed
-        string[] toggled = ["create", "enabled", "start", "update", "disabled", "enabled", "update", "disabled", "destroyed"];
-        string[] steady = ["create", "enabled", "start", "update", "update", "disabled", "destroyed"];
+        // The frame that loads still updates before the load at its end.
+        string[] toggled = ["create", "enabled", "start", "update", "disabled", "enabled", "update", "update", "disabled", "destroyed"];
+        string[] steady = ["create", "enabled", "start", "update", "update", "update", "disabled", "destroyed"];
         string[] faulty = [.. toggled[..7], "quit", .. toggled[7..]];
         Assert.Equal(faulty, Of(log, "bad"));
         Assert.Equal(toggled, Of(log, "mate"));

@@ -87,17 +87,25 @@ public sealed partial class PhysicsWorld : IDisposable
     public int TouchingPairCount => pairs.Count;
 
     internal IReadOnlyList<BodyRecord> Bodies => bodies;
+    public static long[] PROF = new long[5];
+    public World J => jworld;
 
     /// <summary>One physics step of dt seconds.</summary>
     internal void Step(float dt)
     {
         if (disposed || dt <= 0) return;
         if (pendingJoints.Count > 0) ResolvePendingJoints();
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         SyncBeforeStep(dt);
+        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         jworld.Step(dt, multiThread: false);
+        var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         WriteBack();
+        var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         DetectContacts();
+        var t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         DispatchContacts();
+        PROF[0] += t1 - t0; PROF[1] += t2 - t1; PROF[2] += t3 - t2; PROF[3] += t4 - t3; PROF[4] += System.Diagnostics.Stopwatch.GetTimestamp() - t4;
     }
 
     void SyncBeforeStep(float dt)
