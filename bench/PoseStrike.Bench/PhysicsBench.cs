@@ -9,6 +9,8 @@ namespace PoseStrike.Bench;
 /// ball sockets, plus 200 loose pieces, all awake on a floor (sleeping is off: the worst case); target
 /// at most 1.5 ms a step. KinematicContacts: 60 animated limbs sweeping through 300 animated enemy
 /// parts, all kinematic, so every contact is found by our own detection; target at most 0.2 ms a step.
+/// The limbs carry the listeners; limb–limb and part–part pairs are kept apart by the layer matrix,
+/// as the game's layers would.
 /// Neither should allocate in the steady state.
 /// </summary>
 [MemoryDiagnoser]
@@ -35,7 +37,7 @@ public class PhysicsBench
         public void OnContactEnded(in Contact contact) => Ended++;
     }
 
-    [GlobalSetup(Target = nameof(Ragdolls))]
+    [GlobalSetup(Targets = new[] { nameof(Ragdolls), nameof(RagdollsMultiThreaded) })]
     public void SetupRagdolls()
     {
         ragdollRuntime = new Runtime(new RuntimeOptions { BuildList = new[] { new SceneDefinition("Ragdolls", BuildRagdolls) }, Seed = 1 });
@@ -98,11 +100,19 @@ public class PhysicsBench
         return bone;
     }
 
-    [GlobalCleanup(Target = nameof(Ragdolls))]
+    [GlobalCleanup(Targets = new[] { nameof(Ragdolls), nameof(RagdollsMultiThreaded) })]
     public void CleanupRagdolls() => ragdollRuntime.Dispose();
 
     [Benchmark]
     public void Ragdolls() => ragdollWorld.Step(Dt);
+
+    /// <summary>The same with Jitter's solver spread over worker threads.</summary>
+    [Benchmark]
+    public void RagdollsMultiThreaded()
+    {
+        ragdollWorld.MultiThreaded = true;
+        ragdollWorld.Step(Dt);
+    }
 
     [GlobalSetup(Target = nameof(KinematicContacts))]
     public void SetupContacts()

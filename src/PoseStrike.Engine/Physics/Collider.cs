@@ -21,6 +21,9 @@ public abstract class Collider : Component, ICloneAware
     internal bool wantsWorld;
     internal int id;
     internal int pairCount;
+    internal int listenerStampOwn = -1, listenerStampBody = -1;
+    internal SceneObject? listenerBody;
+    internal bool listens;
 
     /// <summary>A trigger reports contacts but never pushes or is pushed.</summary>
     public bool IsTrigger
@@ -73,6 +76,8 @@ public abstract class Collider : Component, ICloneAware
         wantsWorld = false;
         id = 0;
         pairCount = 0;
+        listenerStampOwn = listenerStampBody = -1;
+        listenerBody = null;
     }
 
     /// <summary>Re-creates the shape after a size change.</summary>

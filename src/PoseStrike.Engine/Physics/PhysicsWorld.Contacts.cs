@@ -11,6 +11,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Touching pairs stay touching until they are this far apart, so resting contacts do not flicker.</summary>
     const float ContactSkin = 0.01f;
 
+    /// <summary>EPA refines deep penetrations slowly on round shapes; events need no exact depth.</summary>
+    const float MprOnly = float.MaxValue;
+
     struct Pair
     {
         public Collider A, B;
@@ -32,7 +35,6 @@ public sealed partial class PhysicsWorld
     readonly List<Pair> pairs = new();
     readonly Dictionary<ulong, int> pairIndex = new();
     readonly List<PendingEvent> events = new();
-    readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> onOverlap;
     bool dispatching;
 
     /// <summary>
@@ -46,7 +48,7 @@ public sealed partial class PhysicsWorld
         for (var i = pairs.Count - 1; i >= 0; i--)
         {
             ref var p = ref CollectionsMarshal.AsSpan(pairs)[i];
-            if (MayTouch(p.A, p.B) && BoundsNear(p.A, p.B) && Test(p.A, p.B, out var point, out var normal, out var depth) && depth > -ContactSkin)
+            if (MayTouch(p.A, p.B) && BoundsNear(p.A, p.B) && Test(p.A, p.B, measureGap: true, out var point, out var normal, out var depth) && depth > -ContactSkin)
             {
                 p.Point = point;
                 p.Normal = normal;
@@ -55,24 +57,42 @@ public sealed partial class PhysicsWorld
             QueueEvent(p.A, p.B, p.Point, p.Normal, p.Key, began: false);
             RemovePairAt(i);
         }
-        // New pairs among the tree's overlapping bounds.
-        jworld.DynamicTree.EnumerateOverlaps(onOverlap);
+        // New pairs: every collider with a listener looks for shapes in its bounds.
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var colliders = bodies[i].Colliders;
+            for (var k = 0; k < colliders.Count; k++)
+            {
+                var c = colliders[k];
+                if (c.shape is null || !Listens(c)) continue;
+                var box = c.shape.WorldBoundingBox;
+                queryScratch.Clear();
+                var sink = new ProxySink(queryScratch);
+                jworld.DynamicTree.Query(ref sink, box);
+                for (var n = 0; n < queryScratch.Count; n++)
+                    if (queryScratch[n] is IColliderShape s && s.Owner != c) Consider(c, s.Owner);
+            }
+        }
+        queryScratch.Clear();
     }
 
-    void OnOverlap(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    void Consider(Collider a, Collider b)
     {
-        if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return;
-        var a = sa.Owner;
-        var b = sb.Owner;
+        // Two listeners find each other; the one with the lower id tests the pair.
+        if (b.id < a.id && b.shape is not null && Listens(b)) return;
         var key = PairKey(a.id, b.id);
-        if (pairIndex.ContainsKey(key)) return;
-        if (!MayTouch(a, b) || (!HasListener(a) && !HasListener(b))) return;
-        if (!Test(a, b, out var point, out var normal, out var depth) || depth < 0) return;
+        if (!MayTouch(a, b) || pairIndex.ContainsKey(key)) return;
+        if (!Test(a, b, measureGap: false, out var point, out var normal, out var depth) || depth < 0) return;
         pairIndex[key] = pairs.Count;
         var eventIndex = QueueEvent(a, b, point, normal, key, began: true);
         pairs.Add(new Pair { A = a, B = b, Key = key, Point = point, Normal = normal, PendingBegan = eventIndex });
         a.pairCount++;
         b.pairCount++;
+    }
+
+    readonly struct ProxySink(List<IDynamicTreeProxy> list) : Jitter2.DataStructures.ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item) => list.Add(item);
     }
 
     bool MayTouch(Collider a, Collider b)
@@ -94,8 +114,11 @@ public sealed partial class PhysicsWorld
             && boxA.Min.Z - ContactSkin <= boxB.Max.Z && boxB.Min.Z - ContactSkin <= boxA.Max.Z;
     }
 
-    /// <summary>Exact test of two shapes where their bodies are now; depth is negative when they are apart.</summary>
-    static bool Test(Collider a, Collider b, out Vector3 point, out Vector3 normal, out float depth)
+    /// <summary>
+    /// Exact test of two shapes where their bodies are now. Overlapping shapes give their contact from
+    /// MPR (cheap); with <paramref name="measureGap"/> shapes apart give their gap as a negative depth.
+    /// </summary>
+    static bool Test(Collider a, Collider b, bool measureGap, out Vector3 point, out Vector3 normal, out float depth)
     {
         RigidBodyShape sa = a.shape!, sb = b.shape!;
         var ba = sa.RigidBody;
@@ -104,21 +127,41 @@ public sealed partial class PhysicsWorld
         var ob = bb.Orientation;
         var pa = ba.Position;
         var pb = bb.Position;
-        if (!NarrowPhase.Collision(sa, sb, oa, ob, pa, pb, out var pointA, out var pointB, out var n, out depth))
+        if (NarrowPhase.MprEpa(sa, sb, oa, ob, pa, pb, out var pointA, out var pointB, out var n, out depth, MprOnly))
         {
-            point = normal = default;
-            return false;
+            point = ((pointA + pointB) * 0.5f).ToV();
+            normal = n.ToV();
+            return true;
         }
-        point = ((pointA + pointB) * 0.5f).ToV();
-        normal = n.ToV();
-        return true;
+        if (measureGap && NarrowPhase.Distance(sa, sb, oa, ob, pa, pb, out pointA, out pointB, out n, out var gap))
+        {
+            point = ((pointA + pointB) * 0.5f).ToV();
+            normal = n.ToV();
+            depth = -gap;
+            return true;
+        }
+        point = normal = default;
+        depth = float.NegativeInfinity;
+        return false;
     }
 
-    static bool HasListener(Collider c)
+    /// <summary>
+    /// Whether a listener sits on the collider's object or its body's object. Components are only ever
+    /// added, so the answer is kept until either object's component count changes.
+    /// </summary>
+    static bool Listens(Collider c)
     {
-        if (HasListener(c.Object)) return true;
+        var own = c.Object.components.Count;
         var body = c.record?.Component?.Object;
-        return body is not null && body != c.Object && HasListener(body);
+        var bodyCount = body?.components.Count ?? -1;
+        if (own != c.listenerStampOwn || bodyCount != c.listenerStampBody || !ReferenceEquals(body, c.listenerBody))
+        {
+            c.listenerStampOwn = own;
+            c.listenerStampBody = bodyCount;
+            c.listenerBody = body;
+            c.listens = HasListener(c.Object) || (body is not null && body != c.Object && HasListener(body));
+        }
+        return c.listens;
     }
 
     static bool HasListener(SceneObject obj)

@@ -40,7 +40,6 @@ public sealed partial class PhysicsWorld : IDisposable
         jworld.BroadPhaseFilter = filter;
         rayPre = RayPre;
         rayPost = RayPost;
-        onOverlap = OnOverlap;
     }
 
     /// <summary>The world of the active scene of the current runtime, made on first use.</summary>
@@ -74,6 +73,9 @@ public sealed partial class PhysicsWorld : IDisposable
         set => jworld.SolverIterations = value;
     }
 
+    /// <summary>Lets Jitter spread the solver over worker threads; worth it for many awake bodies (a pile of ragdolls).</summary>
+    public bool MultiThreaded { get; set; }
+
     public int SubstepCount
     {
         get => jworld.SubstepCount;
@@ -87,25 +89,17 @@ public sealed partial class PhysicsWorld : IDisposable
     public int TouchingPairCount => pairs.Count;
 
     internal IReadOnlyList<BodyRecord> Bodies => bodies;
-    public static long[] PROF = new long[5];
-    public World J => jworld;
 
     /// <summary>One physics step of dt seconds.</summary>
     internal void Step(float dt)
     {
         if (disposed || dt <= 0) return;
         if (pendingJoints.Count > 0) ResolvePendingJoints();
-        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         SyncBeforeStep(dt);
-        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        jworld.Step(dt, multiThread: false);
-        var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        jworld.Step(dt, MultiThreaded);
         WriteBack();
-        var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         DetectContacts();
-        var t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         DispatchContacts();
-        PROF[0] += t1 - t0; PROF[1] += t2 - t1; PROF[2] += t3 - t2; PROF[3] += t4 - t3; PROF[4] += System.Diagnostics.Stopwatch.GetTimestamp() - t4;
     }
 
     void SyncBeforeStep(float dt)
@@ -510,11 +504,14 @@ public sealed partial class PhysicsWorld : IDisposable
             if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
             var ca = a.Owner;
             var cb = b.Owner;
-            if (ca.IsTrigger || cb.IsTrigger) return false;
-            if (!world.system.Layers.MayCollide(ca.Object.Layer, cb.Object.Layer)) return false;
             var ra = ca.record;
             var rb = cb.record;
-            return ra is null || rb is null || !world.JointIgnores(ra, rb);
+            if (ra is null || rb is null) return true;
+            // Jitter only pushes where a dynamic body takes part; say no early for the rest.
+            if (!ra.IsDynamic && !rb.IsDynamic) return false;
+            if (ca.IsTrigger || cb.IsTrigger) return false;
+            if (!world.system.Layers.MayCollide(ca.Object.Layer, cb.Object.Layer)) return false;
+            return !world.JointIgnores(ra, rb);
         }
     }
 }

@@ -1,0 +1,37 @@
+using PoseStrike.Engine;
+
+namespace PoseStrike.Game;
+
+/// <summary>Receives the character clips' events: starts and stops the run, footsteps; plays shop-panel clips.</summary>
+public sealed class AnimationCalls : Component
+{
+    public const float StopSpeed = 0.1f;
+
+    public Animator? animator;
+
+    protected override void OnStart() => animator = GetComponent<Animator>();
+
+    public void SetRunningAnimation()
+    {
+        if (animator is not null) animator.AnimNumber = PlayerController.RunAnimation;
+    }
+
+    public void AttackPlayer() { }
+
+    /// <summary>Footsteps come with the sound feedback; the event is kept so clips stay as authored.</summary>
+    public void PlayFootStepSound() { }
+
+    public void SetPlayerSpeed(float speed)
+    {
+        var spline = SplineManager.instance;
+        if (spline is null) return;
+        if (speed <= StopSpeed) spline.StopMovemnet();
+        else spline.StartFollow();
+    }
+
+    public void PlayShopExitAnimation() => GetComponent<LegacyAnimation>()?.Play("ShopOut");
+
+    public void PlayShopInAnimation() => GetComponent<LegacyAnimation>()?.Play("ShopIn");
+
+    public void DiasbleObject() => Object.SetActive(false);
+}

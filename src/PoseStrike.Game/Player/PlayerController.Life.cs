@@ -1,0 +1,68 @@
+using System.Numerics;
+using PoseStrike.Engine;
+
+namespace PoseStrike.Game;
+
+/// <summary>Death, the revive and the checkpoint respawn of the player character.</summary>
+public sealed partial class PlayerController
+{
+    /// <summary>Hit weapon numbers that can kill while the player drags a limb: bullets and blasts.</summary>
+    public const int BulletHit = 3, BlastHit = 4;
+    const float RagdollLifetime = 2f;
+
+    public void AttackOnPlayer(Vector3 contactPosition, Vector3 hitDirection, int WeaponNumber)
+    {
+        if (playerStat == PlayerStat.Dead) return;
+        if (playerControlling && WeaponNumber != BulletHit && WeaponNumber != BlastHit) return;
+
+        canControl = false;
+        Runtime.Log.Info("Player Dead .. .");
+        playerStat = PlayerStat.Dead;
+
+        var body = animator?.Object;
+        if (RagdollTemplate is not null)
+        {
+            var ragdoll = SceneObject.Instantiate(RagdollTemplate);
+            ragdoll.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
+            var handler = ragdoll.GetComponent<RagdollHandler>() ?? ragdoll.GetComponentInChildren<RagdollHandler>(includeHidden: true);
+            var live = body?.GetComponent<RagdollHandler>();
+            if (handler is not null)
+            {
+                if (live is not null) handler.SetRagdollBodyParts(live.bodyPartsTransforms);
+                handler.direction = hitDirection;
+            }
+            body?.SetActive(false);
+            ragdoll.SetActive(true);
+            SceneObject.Destroy(ragdoll, RagdollLifetime);
+        }
+        else body?.SetActive(false);
+        lastAnimNumber = animator?.AnimNumber ?? lastAnimNumber;
+
+        SplineManager.instance?.StopMovemnet();
+        UIManager.instance?.HomeScreenPanel?.SetActive(false);
+        if (GameManager.instance is { } gm) DeathRoad.Begin(gm);
+    }
+
+    public void RevivePlayer()
+    {
+        if (playerStat != PlayerStat.Dead) return;
+        var gm = GameManager.instance;
+        if (gm is not null) gm.reviveEarlier = true;
+        playerStat = PlayerStat.Running;
+        animator?.Object.SetActive(true);
+        PlayAnimation(lastAnimNumber);
+        SplineManager.instance?.StartFollow();
+        gm?.ResetSceneSetting();
+        UIManager.instance?.gameOverPanel?.SetActive(false);
+    }
+
+    [Bound]
+    public void SetPlayerAtCheckPoint()
+    {
+        if (playerStat != PlayerStat.Dead) return;
+        playerStat = PlayerStat.Idle;
+        animator?.Object.SetActive(true);
+        PlayAnimation(StandAnimation);
+        DisableControl();
+    }
+}

@@ -1,0 +1,201 @@
+using System.Collections;
+using PoseStrike.Engine;
+
+namespace PoseStrike.Game;
+
+/// <summary>
+/// Carries the player through the level: the chain of paths, the eased run speed, path
+/// switches, checkpoints and the level's end. The level layout drives a run through its bound
+/// operations (path triggers, end-of-path events and animation events).
+/// </summary>
+public sealed class SplineManager : Component
+{
+    /// <summary>Path-switch argument meaning "the next path".</summary>
+    public const int NextPath = 100;
+    const float SpeedEasing = 0.1f;
+
+    public static SplineManager? instance;
+
+    public PathFollower? splineFollower;
+    public List<SplinePath> splines = new();
+    public float speed;
+    public float tempSpeed;
+    public bool jumpStart;
+    public int cpSplineNumber;
+    public int enemyPointAtCheckpoint;
+    public int playerActionPoint;
+    public bool enemyActivated;
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        if (splineFollower is not null)
+        {
+            speed = splineFollower.followSpeed;
+            splineFollower.followSpeed = 0f;
+        }
+        tempSpeed = 0f;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void OnStart()
+    {
+        foreach (var path in splines) path.Object.SetActive(false);
+        foreach (var path in splines) path.Object.SetActive(true);
+        if (jumpStart)
+        {
+            UIManager.instance?.HomeScreenPanel?.SetActive(false);
+            Invoke(nameof(StartFollow), 0.1f);
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (splineFollower is null) return;
+        // A fixed share of the gap each frame, as the run has always felt.
+        splineFollower.followSpeed += (tempSpeed - splineFollower.followSpeed) * SpeedEasing;
+    }
+
+    int CurrentPathIndex => splineFollower?.Path is { } path ? splines.IndexOf(path) : -1;
+
+    [Bound]
+    public void StartFollow() => tempSpeed = speed;
+
+    [Bound]
+    public void StopMovemnet()
+    {
+        tempSpeed = 0f;
+        if (splineFollower is not null) splineFollower.followSpeed = 0f;
+        if (jumpStart)
+        {
+            UIManager.instance?.HomeScreenPanel?.SetActive(true);
+            UIManager.instance?.UpdateLevelProgress();
+        }
+    }
+
+    [Bound]
+    public void SetFollowSpeed(float speed)
+    {
+        tempSpeed = speed;
+        if (splineFollower is not null) splineFollower.followSpeed = speed;
+    }
+
+    [Bound]
+    public void SwitchControl(bool enableControl)
+    {
+        var player = PlayerController.instance;
+        if (enableControl)
+            player?.EnableControl();
+        else
+        {
+            player?.DisableControl();
+            GameManager.instance?.TutorialCompleteCheck();
+        }
+        enemyActivated = false;
+    }
+
+    [Bound]
+    public void ActivateEnemyEarlier() => enemyActivated = true;
+
+    [Bound]
+    public void SwitchSpline()
+    {
+        var index = CurrentPathIndex;
+        if (index < splines.Count - 1)
+            StartRoutine(SwitchPath(NextPath));
+        else
+        {
+            PlayerController.instance?.PlayAnimation(PlayerController.LevelEndAnimation);
+            OnLevelComplete(true);
+        }
+    }
+
+    /// <summary>Puts the follower on another path: standing on it for the rest of the frame, at its start afterwards.</summary>
+    public IEnumerator SwitchPath(int index)
+    {
+        if (splineFollower is null) yield break;
+        splineFollower.followSpeed = 0f;
+        var target = index == NextPath ? CurrentPathIndex + 1 : index;
+        if (target < 0 || target >= splines.Count)
+        {
+            Runtime.Log.Warning($"There is no path {target}; this level has {splines.Count}.");
+            yield break;
+        }
+        splineFollower.Path = splines[target];
+        yield return Wait.EndOfFrame;
+        splineFollower.SetFraction(0f, checkTriggers: false);
+        if (index == NextPath) splineFollower.followSpeed = speed;
+    }
+
+    public void OnLevelComplete(bool setRotation)
+    {
+        var gm = GameManager.instance;
+        if (gm is not null) StartRoutine(gm.LevelComplete());
+        SetCharacterRotation(setRotation);
+        Runtime.Log.Info("Level Complete . . .");
+    }
+
+    public void SetCharacterRotation(bool var)
+    {
+        var player = PlayerController.instance;
+        if (player?.targetReferences is null) return;
+        var targetAngles = var ? System.Numerics.Vector3.Zero : new System.Numerics.Vector3(0, -90, 0);
+        foreach (var target in player.targetReferences.targets) target.LocalEulerAngles = targetAngles;
+        player.faceRotation = var ? new System.Numerics.Vector3(0, 90, 0) : System.Numerics.Vector3.Zero;
+    }
+
+    [Bound]
+    public void StopPlayerForShopping()
+    {
+        PlayJumpAnimation(PlayerController.StandAnimation);
+        StopMovemnet();
+    }
+
+    [Bound]
+    public void CountinuePlayerAfterShopping()
+    {
+        PlayJumpAnimation(PlayerController.RunAnimation);
+        tempSpeed = speed;
+    }
+
+    public void DropWeapon() => PlayerController.instance?.DropWeapon();
+
+    [Bound]
+    public void PlayJumpAnimation(int actionNumber) => PlayerController.instance?.PlayAnimation(actionNumber);
+
+    [Bound]
+    public void SetAnimationSpeed(float speed) => PlayerController.instance?.SetAnimationSpeed(speed);
+
+    [Bound]
+    public void ActiveTutorialPanel(int tutNumber) => GameManager.instance?.ActiveTutorial(tutNumber);
+
+    [Bound]
+    public void RegisterCheckPoint(int checkPointNumber)
+    {
+        cpSplineNumber = Math.Max(0, CurrentPathIndex);
+        playerActionPoint = PlayerController.instance?.currentActionPoint ?? 0;
+        CheckPointManager.instance?.ClearCheckPoint(checkPointNumber);
+    }
+
+    [Bound]
+    public void SetPlayerAtCheckpoint()
+    {
+        SetCharacterRotation(false);
+        StartRoutine(SwitchPath(cpSplineNumber));
+        SetFollowSpeed(0f);
+        if (PlayerController.instance is { } player) player.currentActionPoint = playerActionPoint;
+    }
+
+    [Bound]
+    public void SetCameraOffset(bool center)
+    {
+        var follow = Camera.Main?.GetComponent<CameraFollow>();
+        if (follow is null) return;
+        if (center) follow.SetPlayerToCenter();
+        else follow.SetCameraOffset(0.5f);
+    }
+}
