@@ -13,8 +13,19 @@ public sealed class DevKeys : Component
         var gm = GameManager.instance;
         if (gm is null) return;
         if (Input.KeyPressed(Key.F5)) gm.CallOnLevelComplete();
-        if (Input.KeyPressed(Key.F6) && gm.gameState == GameManager.GameState.Running) DeathRoad.Begin(gm);
+        if (Input.KeyPressed(Key.F6) && gm.gameState == GameManager.GameState.Running) Kill(gm);
         if (Input.KeyPressed(Key.F7)) gm.ActiveTutorial(gm.tutorialNumber);
+    }
+
+    /// <summary>The player's character dies as a blow from ahead would kill it; a level without one takes the death road directly.</summary>
+    static void Kill(GameManager gm)
+    {
+        if (PlayerController.instance is { } player)
+        {
+            var from = player.Transform.Forward;
+            player.AttackOnPlayer(player.Transform.Position + from + new System.Numerics.Vector3(0, 1.2f, 0), System.Numerics.Vector3.Normalize(-from + new System.Numerics.Vector3(0, 0.35f, 0)), 0);
+        }
+        else DeathRoad.Begin(gm);
     }
 }
 

@@ -134,6 +134,7 @@ public sealed partial class GameManager : Component
         gameState = GameState.LevelComplete;
         Runtime.Log.Info("Level Complete....");
         UpdateSceneNumber();
+        Camera.Main?.GetComponent<CameraFollow>()?.SetPlayerToCenter();
         yield return Wait.Seconds(2f);
         var ui = UIManager.instance;
         ui?.levelCompletePanel?.SetActive(true);
@@ -205,6 +206,18 @@ public sealed partial class GameManager : Component
     }
 
     public void ResetSceneSetting() => gameState = GameState.Running;
+
+    /// <summary>After a checkpoint respawn: the end panels close and the home screen waits for the start tap.</summary>
+    [Bound]
+    public void ReturnToHomeScreen()
+    {
+        var ui = UIManager.instance;
+        ui?.gameOverPanel?.SetActive(false);
+        revivePanel?.SetActive(false);
+        UnlockPanel?.SetActive(false);
+        ui?.HomeScreenPanel?.SetActive(true);
+        gameState = GameState.ReadyToStart;
+    }
 
     [Bound]
     public void Restart()

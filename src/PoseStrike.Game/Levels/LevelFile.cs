@@ -13,10 +13,18 @@ public sealed record LevelFile
     public List<CheckpointSpec> checkpoints { get; init; } = new();
     public ScenerySpec scenery { get; init; } = new();
     public CameraSpec camera { get; init; } = new();
+    /// <summary>The player's run: the chain of paths with their triggers, and the limb tables.</summary>
+    public RunSpec? run { get; init; }
 
     /// <summary>Where the file came from, for error messages (not part of the file).</summary>
     [JsonIgnore] public string Source { get; init; } = "";
+
+    /// <summary>The run's calls, resolved when the file was checked (not part of the file).</summary>
+    [JsonIgnore] public RunBindings? Bindings { get; init; }
 }
+
+/// <summary>Resolved calls of a run: per path, per trigger, and at each path's end.</summary>
+public sealed record RunBindings(BoundCall[][][] Triggers, BoundCall[][] Ends);
 
 public sealed record GameManagerSettings
 {
@@ -81,6 +89,45 @@ public sealed record CameraSpec
     public float[] position { get; init; } = { 0, 3.4f, -6.5f };
     public float[] lookAt { get; init; } = { 0, 1.1f, 5f };
     public float fieldOfView { get; init; } = 55f;
+}
+
+public sealed record RunSpec
+{
+    /// <summary>Run speed along the paths, metres per second.</summary>
+    public float speed { get; init; } = 7f;
+    /// <summary>The run starts by itself, without the home screen.</summary>
+    public bool jumpStart { get; init; }
+    /// <summary>The body's facing (Euler degrees) until the layout turns it.</summary>
+    public float[] faceRotation { get; init; } = { 0, 0, 0 };
+    public List<PathSpec> paths { get; init; } = new();
+    /// <summary>Per action point, the limbs the player controls (0 left leg, 1 right leg, 2 left hand, 3 right hand).</summary>
+    public List<List<int>> limbsByPoint { get; init; } = new();
+    /// <summary>Preset limb-target positions for pose animations, relative to the player.</summary>
+    public List<PoseSlotSpec> poseSlots { get; init; } = new();
+}
+
+public sealed record PathSpec
+{
+    /// <summary>Control points in level space; the curve passes through each.</summary>
+    public List<float[]> points { get; init; } = new();
+    public List<TriggerSpec> triggers { get; init; } = new();
+    /// <summary>Calls made when the follower reaches the end of this path.</summary>
+    public List<CallSpec> onEnd { get; init; } = new();
+}
+
+public sealed record TriggerSpec
+{
+    /// <summary>Where on the path, as a fraction of its length (0 start, 1 end).</summary>
+    public float at { get; init; }
+    public List<CallSpec> calls { get; init; } = new();
+}
+
+public sealed record PoseSlotSpec
+{
+    /// <summary>The pose animation number the slot serves.</summary>
+    public int pose { get; init; }
+    /// <summary>Four positions, by limb number, relative to the player.</summary>
+    public List<float[]> targets { get; init; } = new();
 }
 
 /// <summary>The shared screen: which operation every control calls, and the designers' texts.</summary>

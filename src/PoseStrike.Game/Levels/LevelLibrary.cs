@@ -46,8 +46,8 @@ public sealed class LevelLibrary
             var level = Parse(path, source, LevelJson.Default.LevelFile);
             if (level is null) continue;
             var before = errors.Count;
-            new LevelChecker(source, errors).Check(level);
-            if (errors.Count == before) Levels.Add(level with { Source = source });
+            var bindings = new LevelChecker(source, errors).Check(level);
+            if (errors.Count == before) Levels.Add(level with { Source = source, Bindings = bindings });
         }
     }
 

@@ -31,7 +31,7 @@ public static class LevelScene
         if (dev)
         {
             managers.AddComponent<DevKeys>();
-            managers.AddComponent<DevStandInPlayer>();
+            if (level.run is null) managers.AddComponent<DevStandInPlayer>();
         }
     }
 

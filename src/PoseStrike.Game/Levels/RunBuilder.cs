@@ -1,0 +1,48 @@
+using System.Numerics;
+using PoseStrike.Engine;
+
+namespace PoseStrike.Game;
+
+/// <summary>Builds a level's run from its file: the paths with their bound triggers and ends, and the path manager.</summary>
+public static class RunBuilder
+{
+    public static SplineManager Build(RunSpec run, RunBindings bindings, PathFollower follower)
+    {
+        var root = new SceneObject("Paths");
+        var paths = new List<SplinePath>();
+        for (var p = 0; p < run.paths.Count; p++)
+        {
+            var spec = run.paths[p];
+            var o = new SceneObject($"Path{p + 1}", root.Transform);
+            var path = o.AddComponent<SplinePath>();
+            path.SetPoints(spec.points.Select(v => new Vector3(v[0], v[1], v[2])));
+            for (var t = 0; t < spec.triggers.Count; t++)
+            {
+                var calls = bindings.Triggers[p][t];
+                var trigger = path.AddTrigger(spec.triggers[t].at, string.Join(" + ", calls.Select(c => c.Text)));
+                trigger.Fired += _ => Run(calls, trigger.Name);
+            }
+            paths.Add(path);
+        }
+
+        var ends = bindings.Ends;
+        follower.EndReached += f =>
+        {
+            var index = f.Path is null ? -1 : paths.IndexOf(f.Path);
+            if (index >= 0) Run(ends[index], $"end of path {index + 1}");
+        };
+        follower.Path = paths[0];
+
+        var manager = new SceneObject("SplineManager").AddComponent<SplineManager>();
+        manager.splineFollower = follower;
+        manager.splines = paths;
+        manager.jumpStart = run.jumpStart;
+        return manager;
+    }
+
+    static void Run(BoundCall[] calls, string what)
+    {
+        foreach (var call in calls)
+            if (!call.Invoke()) Runtime.Current.Log.Warning($"{what} calls {call}, but this scene has no {call.ComponentType.Name}.");
+    }
+}

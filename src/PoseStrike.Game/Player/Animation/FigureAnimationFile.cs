@@ -1,0 +1,63 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace PoseStrike.Game;
+
+/// <summary>
+/// A figure's clips and animator table as written in <c>content/animation/*.json</c>. Rotations are
+/// Euler degrees (x, y, z) in the bone's parent space, because a person can read and tune those.
+/// </summary>
+public sealed record FigureAnimationFile
+{
+    public List<ClipSpec> clips { get; init; } = new();
+    public List<StateSpec> states { get; init; } = new();
+}
+
+public sealed record ClipSpec
+{
+    public required string name { get; init; }
+    /// <summary>Seconds of one pass.</summary>
+    public required float length { get; init; }
+    public List<BoneKeysSpec> bones { get; init; } = new();
+    /// <summary>Keys [t, dx, dy, dz]: the Hips' offset from their rest position, metres (bob, crouch, jump height).</summary>
+    public List<float[]>? root { get; init; }
+    public List<EventSpec> events { get; init; } = new();
+}
+
+public sealed record BoneKeysSpec
+{
+    public required string bone { get; init; }
+    /// <summary>Keys [t, x, y, z]: time in seconds and local Euler angles in degrees.</summary>
+    public required List<float[]> keys { get; init; }
+}
+
+public sealed record EventSpec
+{
+    public required float time { get; init; }
+    public required string operation { get; init; }
+    [JsonPropertyName("int")] public int? Int { get; init; }
+    [JsonPropertyName("float")] public float? Float { get; init; }
+    [JsonPropertyName("string")] public string? String { get; init; }
+}
+
+public sealed record StateSpec
+{
+    /// <summary>The "AnimNumber" value that plays this state.</summary>
+    public required int number { get; init; }
+    public required string clip { get; init; }
+    /// <summary>"loop", "hold" or "next".</summary>
+    public string end { get; init; } = "loop";
+    /// <summary>For "next": the state number to go on to.</summary>
+    public int? next { get; init; }
+    public float fadeIn { get; init; } = 0.1f;
+    public float speed { get; init; } = 1f;
+    public bool useSpeedParameter { get; init; }
+}
+
+[JsonSourceGenerationOptions(
+    ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true,
+    RespectNullableAnnotations = true,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
+[JsonSerializable(typeof(FigureAnimationFile))]
+internal partial class FigureAnimationJson : JsonSerializerContext;
