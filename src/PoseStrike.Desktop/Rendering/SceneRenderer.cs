@@ -9,7 +9,7 @@ namespace PoseStrike.Desktop.Rendering;
 
 /// <summary>
 /// Draws the engine's renderer components: the sky, every shown mesh lit by the scene's sun, blob
-/// shadows. The engine's world is left-handed and raylib's right-handed, so everything is mirrored in X.
+/// shadows, then lines and camera-facing sprites. The engine's world is left-handed and raylib's right-handed, so everything is mirrored in X.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -21,6 +21,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly List<MeshRenderer> opaque = new();
     readonly List<MeshRenderer> translucent = new();
     readonly List<BlobShadow> shadows = new();
+    readonly WorldOverlays overlays = new();
     readonly Vector2[] circle = new Vector2[ShadowSlices + 1];
     readonly GameLog log;
     Material material;
@@ -84,8 +85,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         Collect(runtime.Scenes.Active);
         Collect(runtime.Scenes.Persistent);
         var camera = Camera.Main;
+        overlays.Prepare();
         DrawSky(camera, width, height);
-        if (camera is null) return;
+        if (camera is null)
+        {
+            ClearCollected();
+            return;
+        }
 
         var eye = Mirror(camera.EyePosition);
         var view = new Camera3D
@@ -109,7 +115,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (var i = 0; i < translucent.Count; i++) DrawRenderer(translucent[i]);
             Rlgl.EnableDepthMask();
         }
+        overlays.Draw(camera);
         Raylib.EndMode3D();
+        ClearCollected();
+    }
+
+    void ClearCollected()
+    {
+        overlays.Clear();
         opaque.Clear();
         translucent.Clear();
         shadows.Clear();
@@ -136,6 +149,12 @@ public sealed unsafe class SceneRenderer : IDisposable
                     break;
                 case BlobShadow s when s.Enabled:
                     shadows.Add(s);
+                    break;
+                case SpriteRenderer sprite when sprite.Enabled:
+                    overlays.Add(sprite);
+                    break;
+                case LineRenderer line when line.Enabled:
+                    overlays.Add(line);
                     break;
                 case SkyGradient g when g.Enabled:
                     sky ??= g;
@@ -310,6 +329,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         foreach (var m in meshes) Raylib.UnloadMesh(m);
+        overlays.Dispose();
         if (lit) Raylib.UnloadShader(shader);
         // The default material's shader and texture belong to raylib; only the maps array is ours.
         Raylib.MemFree(material.Maps);

@@ -59,9 +59,8 @@ internal sealed class BodyRecord
         }
         if (wanted == MotionType.Dynamic)
         {
-            UpdateMass();
-            LastPosition = OwnerTransform.Position;
-            LastRotation = OwnerTransform.Rotation;
+            // Jitter's pair cache holds no pairs of non-dynamic bodies; fresh shapes are scanned again.
+            RebuildShapes();
         }
         Body.SetActivationState(true);
     }

@@ -70,7 +70,11 @@ public sealed partial class PhysicsWorld
                 var sink = new ProxySink(queryScratch);
                 jworld.DynamicTree.Query(ref sink, box);
                 for (var n = 0; n < queryScratch.Count; n++)
-                    if (queryScratch[n] is IColliderShape s && s.Owner != c) Consider(c, s.Owner);
+                {
+                    // The tree answers with its padded boxes; most of those candidates are not even near.
+                    if (queryScratch[n] is not IColliderShape s || s.Owner == c) continue;
+                    if (Overlap(box, ((RigidBodyShape)queryScratch[n]).WorldBoundingBox)) Consider(c, s.Owner);
+                }
             }
         }
         queryScratch.Clear();
@@ -104,6 +108,9 @@ public sealed partial class PhysicsWorld
         if (!system.Layers.MayCollide(a.Object.Layer, b.Object.Layer)) return false;
         return !JointIgnores(ra, rb);
     }
+
+    static bool Overlap(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
 
     static bool BoundsNear(Collider a, Collider b)
     {

@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld : IDisposable
         jworld = new World { Gravity = new JVector(0f, -9.81f, 0f) };
         filter = new LayerFilter(this);
         jworld.BroadPhaseFilter = filter;
+        jworld.DynamicTree.Filter = PairNeedsJitter;
         rayPre = RayPre;
         rayPost = RayPost;
     }
@@ -89,17 +90,25 @@ public sealed partial class PhysicsWorld : IDisposable
     public int TouchingPairCount => pairs.Count;
 
     internal IReadOnlyList<BodyRecord> Bodies => bodies;
+    public static readonly long[] DebugT = new long[5]; // TEMP
 
     /// <summary>One physics step of dt seconds.</summary>
     internal void Step(float dt)
     {
         if (disposed || dt <= 0) return;
         if (pendingJoints.Count > 0) ResolvePendingJoints();
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         SyncBeforeStep(dt);
+        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         jworld.Step(dt, MultiThreaded);
+        var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         WriteBack();
+        var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         DetectContacts();
+        var t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         DispatchContacts();
+        var t5 = System.Diagnostics.Stopwatch.GetTimestamp();
+        DebugT[0] += t1 - t0; DebugT[1] += t2 - t1; DebugT[2] += t3 - t2; DebugT[3] += t4 - t3; DebugT[4] += t5 - t4;
     }
 
     void SyncBeforeStep(float dt)
@@ -494,6 +503,22 @@ public sealed partial class PhysicsWorld : IDisposable
         pendingJoints.Clear();
         ClearContacts();
         jworld.Dispose();
+    }
+
+    /// <summary>
+    /// Which pairs Jitter keeps in its pair cache at all: only those where a dynamic body takes part.
+    /// Pairs of static and kinematic bodies (limbs and enemy parts) are found by our own detection, so
+    /// Jitter need not revisit them every step. A body that turns dynamic re-adds its shapes, so its
+    /// pairs come back (see <see cref="BodyRecord.ApplyMotionType"/>).
+    /// </summary>
+    static bool PairNeedsJitter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        var ba = a.RigidBody;
+        var bb = b.RigidBody;
+        if (ba is null || bb is null) return true;
+        if (ba == bb) return false;
+        return ba.MotionType == MotionType.Dynamic || bb.MotionType == MotionType.Dynamic;
     }
 
     /// <summary>Keeps Jitter from pushing apart what the layers, triggers or joints say must pass through.</summary>

@@ -1,0 +1,230 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using PoseStrike.Engine;
+
+namespace PoseStrike.Game;
+
+/// <summary>A skin ready to wear: its number, name, look and props.</summary>
+public sealed record SkinLook(int Number, string Name, bool Legendary, FigureLook Look, IReadOnlyList<SkinProp> Props);
+
+/// <summary>A primitive that a skin hangs on a bone or socket of the figure (Euler degrees, metres).</summary>
+public sealed record SkinProp(string Name, string On, MeshShape Shape, Vector3 Position, Vector3 Rotation, Vector3 Scale, Rgba Color);
+
+/// <summary>
+/// The player's skins from <c>content/skins.json</c>, by skin number: rare skin k is number k (0 to 5,
+/// 0 also being the plain default figure), legendary skin k is 6 + k. Every problem is reported with
+/// the file, the JSON path and the reason; with any problem no skins are given out.
+/// </summary>
+public sealed class SkinLibrary
+{
+    public const string FileName = "skins.json";
+    public const int RareCount = 6, LegendaryCount = 6, SkinCount = RareCount + LegendaryCount;
+    public const string Rare = "rare", LegendaryTier = "legendary";
+
+    readonly List<string> errors = new();
+    readonly List<SkinLook> skins = new();
+
+    SkinLibrary() { }
+
+    public IReadOnlyList<SkinLook> Skins => skins;
+    public IReadOnlyList<string> Errors => errors;
+
+    /// <summary>
+    /// Reads <c>skins.json</c> from a content folder. With the screen's legendary skins given, the legendary
+    /// skins' names and limb colours must match them in order (the shop's pictures and the figure agree).
+    /// </summary>
+    public static SkinLibrary Load(string contentDir, IReadOnlyList<SkinSpec>? legendarySkins = null)
+    {
+        var library = new SkinLibrary();
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(Path.Join(contentDir, FileName)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            library.errors.Add($"{FileName}: $: the file cannot be read ({e.Message})");
+            return library;
+        }
+        library.Read(bytes, legendarySkins);
+        return library;
+    }
+
+    /// <summary>Reads skins from JSON text (tests and tools).</summary>
+    public static SkinLibrary Parse(string json, IReadOnlyList<SkinSpec>? legendarySkins = null)
+    {
+        var library = new SkinLibrary();
+        library.Read(System.Text.Encoding.UTF8.GetBytes(json), legendarySkins);
+        return library;
+    }
+
+    void Read(ReadOnlySpan<byte> json, IReadOnlyList<SkinSpec>? legendarySkins)
+    {
+        if (json.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
+        SkinFile file;
+        try
+        {
+            file = JsonSerializer.Deserialize(json, SkinJson.Default.SkinFile) ?? throw new JsonException("the file is empty (null)");
+        }
+        catch (JsonException e)
+        {
+            Error(e.Path ?? "$", FirstSentence(e.Message));
+            return;
+        }
+
+        if (file.skins.Count != SkinCount)
+            Error("$.skins", $"{SkinCount} skins expected (rare skins 0 to {RareCount - 1}, legendary skins {RareCount} to {SkinCount - 1}), {file.skins.Count} given");
+        var looks = new List<SkinLook>();
+        for (var i = 0; i < file.skins.Count; i++)
+        {
+            var look = Check(file.skins[i], i, legendarySkins);
+            if (look is not null) looks.Add(look);
+        }
+        if (errors.Count == 0) skins.AddRange(looks);
+    }
+
+    SkinLook? Check(SkinEntry? entry, int number, IReadOnlyList<SkinSpec>? legendarySkins)
+    {
+        var at = $"$.skins[{number}]";
+        if (entry is null)
+        {
+            Error(at, "expected a skin, not null");
+            return null;
+        }
+        var before = errors.Count;
+        var legendary = number >= RareCount;
+        if (string.IsNullOrWhiteSpace(entry.name)) Error($"{at}.name", "a skin needs a name");
+        var tier = legendary ? LegendaryTier : Rare;
+        if (entry.tier != tier)
+            Error($"{at}.tier", $"skin {number} is {tier} (rare skins are 0 to {RareCount - 1}, legendary {RareCount} to {SkinCount - 1}), not '{entry.tier}'");
+        var screen = legendary && legendarySkins is not null && number - RareCount < legendarySkins.Count ? legendarySkins[number - RareCount] : null;
+        if (screen is not null && entry.name != screen.name)
+            Error($"{at}.name", $"'{screen.name}' expected, the name {LevelLibrary.ScreenFileName} gives legendary skin {number - RareCount}, not '{entry.name}'");
+
+        var c = entry.colors;
+        if (c is null)
+        {
+            Error($"{at}.colors", "the colours of the body parts are missing");
+            return null;
+        }
+        var limbs = Colour(c.limbs, $"{at}.colors.limbs");
+        if (screen is not null && Rgba.TryParse(screen.color, out var shown) && Rgba.TryParse(c.limbs, out _) && shown != limbs)
+            Error($"{at}.colors.limbs", $"'{screen.color}' expected, the colour {LevelLibrary.ScreenFileName} gives legendary skin {number - RareCount}, not '{c.limbs}'");
+        var torso = Colour(c.torso, $"{at}.colors.torso");
+        var head = Colour(c.head, $"{at}.colors.head");
+        var hands = Colour(c.hands, $"{at}.colors.hands");
+        var feet = Colour(c.feet, $"{at}.colors.feet");
+        var face = Colour(c.face, $"{at}.colors.face");
+
+        var props = new List<SkinProp>();
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        for (var p = 0; p < entry.props.Count; p++)
+        {
+            var prop = CheckProp(entry.props[p], $"{at}.props[{p}]");
+            if (prop is null) continue;
+            if (!names.Add(prop.Name)) Error($"{at}.props[{p}].name", $"two props of this skin are named '{prop.Name}'");
+            props.Add(prop);
+        }
+        if (errors.Count != before) return null;
+        return new SkinLook(number, entry.name, legendary, new FigureLook(entry.name, limbs, torso, head, hands, feet, face), props);
+    }
+
+    SkinProp? CheckProp(SkinPropEntry? p, string at)
+    {
+        if (p is null)
+        {
+            Error(at, "expected a prop, not null");
+            return null;
+        }
+        var before = errors.Count;
+        if (string.IsNullOrWhiteSpace(p.name)) Error($"{at}.name", "a prop needs a name");
+        if (string.IsNullOrEmpty(p.on) || !AttachPoints.Contains(p.on))
+            Error($"{at}.on", $"'{p.on}' is neither a bone nor a socket of the figure (one of: {string.Join(", ", AttachPoints)})");
+        if (!Enum.TryParse<MeshShape>(p.shape, ignoreCase: false, out var shape) || !Enum.IsDefined(shape) || int.TryParse(p.shape, out _))
+            Error($"{at}.shape", $"'{p.shape}' is not a shape (one of: {string.Join(", ", Enum.GetNames<MeshShape>())})");
+        var position = Vector(p.position, $"{at}.position", positive: false);
+        var rotation = Vector(p.rotation, $"{at}.rotation", positive: false);
+        var scale = Vector(p.scale, $"{at}.scale", positive: true);
+        var colour = Colour(p.color, $"{at}.color");
+        return errors.Count == before ? new SkinProp(p.name, p.on!, shape, position, rotation, scale, colour) : null;
+    }
+
+    /// <summary>Bone names and sockets a prop can hang on.</summary>
+    public static readonly IReadOnlyList<string> AttachPoints = FigureRig.Bones.Select(b => b.Name)
+        .Concat(new[] { StickFigure.HeadSocketName, StickFigure.BackSocketName, StickFigure.WeaponSocketName, StickFigure.LeftHandSocketName })
+        .ToArray();
+
+    Rgba Colour(string? text, string at)
+    {
+        if (Rgba.TryParse(text, out var colour)) return colour;
+        Error(at, text is null ? "a colour like \"#RRGGBB\" is needed" : $"'{text}' is not a colour like \"#RRGGBB\"");
+        return Rgba.White;
+    }
+
+    Vector3 Vector(float[]? v, string at, bool positive)
+    {
+        if (v is null || v.Length != 3)
+        {
+            Error(at, $"three numbers [x, y, z] expected{(v is null ? "" : $", {v.Length} given")}");
+            return Vector3.One;
+        }
+        for (var i = 0; i < 3; i++)
+        {
+            if (!float.IsFinite(v[i])) { Error($"{at}[{i}]", "the number must be finite"); return Vector3.One; }
+            if (positive && !(v[i] > 0)) { Error($"{at}[{i}]", $"a scale must be above 0, not {v[i]}"); return Vector3.One; }
+        }
+        return new Vector3(v[0], v[1], v[2]);
+    }
+
+    void Error(string path, string reason) => errors.Add($"{FileName}: {path}: {reason}");
+
+    static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    /// <summary>System.Text.Json appends path and position details we already report.</summary>
+    static string FirstSentence(string message)
+    {
+        var cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
+        return (cut > 0 ? message[..cut] : message).TrimEnd('.', ' ');
+    }
+}
+
+public sealed record SkinFile
+{
+    public List<SkinEntry?> skins { get; init; } = new();
+}
+
+public sealed record SkinEntry
+{
+    public string name { get; init; } = "";
+    public string tier { get; init; } = "";
+    public SkinColors? colors { get; init; }
+    public List<SkinPropEntry?> props { get; init; } = new();
+}
+
+public sealed record SkinColors
+{
+    public string? limbs { get; init; }
+    public string? torso { get; init; }
+    public string? head { get; init; }
+    public string? hands { get; init; }
+    public string? feet { get; init; }
+    public string? face { get; init; }
+}
+
+public sealed record SkinPropEntry
+{
+    public string name { get; init; } = "";
+    /// <summary>A bone of the figure or one of its sockets.</summary>
+    public string? on { get; init; }
+    public string shape { get; init; } = "Box";
+    public float[]? position { get; init; } = { 0, 0, 0 };
+    public float[]? rotation { get; init; } = { 0, 0, 0 };
+    public float[]? scale { get; init; } = { 1, 1, 1 };
+    public string? color { get; init; }
+}
+
+[JsonSourceGenerationOptions(
+    ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true,
+    RespectNullableAnnotations = true,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
+[JsonSerializable(typeof(SkinFile))]
+internal partial class SkinJson : JsonSerializerContext;
