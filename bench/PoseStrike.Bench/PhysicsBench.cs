@@ -7,7 +7,8 @@ namespace PoseStrike.Bench;
 /// <summary>
 /// Physics steps of a busy encounter. Ragdolls: ten ragdolls of eleven capsule bodies held by limited
 /// ball sockets, plus 200 loose pieces, all awake on a floor (sleeping is off: the worst case); target
-/// at most 1.5 ms a step. KinematicContacts: 60 animated limbs sweeping through 300 animated enemy
+/// at most 1.5 ms a step. RagdollsSettled: the same scene with the game's default, sleeping allowed,
+/// after it has come to rest (what a level costs once a fight is over). KinematicContacts: 60 animated limbs sweeping through 300 animated enemy
 /// parts, all kinematic, so every contact is found by our own detection; target at most 0.2 ms a step.
 /// The limbs carry the listeners; limb–limb and part–part pairs are kept apart by the layer matrix,
 /// as the game's layers would.
@@ -38,12 +39,21 @@ public class PhysicsBench
     }
 
     [GlobalSetup(Targets = new[] { nameof(Ragdolls), nameof(RagdollsMultiThreaded) })]
-    public void SetupRagdolls()
+    public void SetupRagdolls() => SetupRagdolls(sleeping: false);
+
+    [GlobalSetup(Target = nameof(RagdollsSettled))]
+    public void SetupSettledRagdolls()
+    {
+        SetupRagdolls(sleeping: true);
+        for (var i = 0; i < 500; i++) ragdollWorld.Step(Dt);
+    }
+
+    void SetupRagdolls(bool sleeping)
     {
         ragdollRuntime = new Runtime(new RuntimeOptions { BuildList = new[] { new SceneDefinition("Ragdolls", BuildRagdolls) }, Seed = 1 });
         ragdollRuntime.Start();
         ragdollWorld = PhysicsWorld.Current;
-        ragdollWorld.AllowSleeping = false;
+        ragdollWorld.AllowSleeping = sleeping;
         if (ragdollWorld.JointCount != 100 || ragdollWorld.BodyCount != 10 * 11 + 200 + 1)
             throw new InvalidOperationException($"expected 100 joints and 311 bodies, found {ragdollWorld.JointCount} and {ragdollWorld.BodyCount}");
         for (var i = 0; i < 150; i++) ragdollWorld.Step(Dt);
@@ -100,11 +110,14 @@ public class PhysicsBench
         return bone;
     }
 
-    [GlobalCleanup(Targets = new[] { nameof(Ragdolls), nameof(RagdollsMultiThreaded) })]
+    [GlobalCleanup(Targets = new[] { nameof(Ragdolls), nameof(RagdollsMultiThreaded), nameof(RagdollsSettled) })]
     public void CleanupRagdolls() => ragdollRuntime.Dispose();
 
     [Benchmark]
     public void Ragdolls() => ragdollWorld.Step(Dt);
+
+    [Benchmark]
+    public void RagdollsSettled() => ragdollWorld.Step(Dt);
 
     /// <summary>The same with Jitter's solver spread over worker threads.</summary>
     [Benchmark]

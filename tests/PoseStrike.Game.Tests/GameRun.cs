@@ -56,16 +56,11 @@ public sealed class GameRun : IDisposable
     public void Die()
     {
         Runtime.MakeCurrent();
-        DeathRoad.Begin(Gm);
+        if (PlayerController.instance is { } player) player.AttackOnPlayer(player.Transform.Position, -player.Transform.Forward, 0);
+        else DeathRoad.Begin(Gm);
     }
 
-    /// <summary>Puts a recording player character into the level.</summary>
-    public RecordingPlayer AddPlayer()
-    {
-        Runtime.MakeCurrent();
-        var o = new SceneObject("Player");
-        return o.AddComponent<RecordingPlayer>();
-    }
+    public PlayerController Player => PlayerController.instance ?? throw new InvalidOperationException("no player");
 
     public bool Shown(SceneObject? o) => o is { ActiveInHierarchy: true, IsDestroyed: false };
 
@@ -134,19 +129,4 @@ public sealed class ScriptedPublisher : IPublisher
     }
 
     public void ShowSettingsPanel() { }
-}
-
-/// <summary>A player character that only records what the controller asked of it, and revives as the real one would.</summary>
-public sealed class RecordingPlayer : Component, IPlayerCharacter
-{
-    public int Starts, Revives;
-    public void StartPlayerMovement() => Starts++;
-    public void RevivePlayer()
-    {
-        Revives++;
-        var gm = GameManager.instance!;
-        gm.reviveEarlier = true;
-        gm.ResetSceneSetting();
-        UIManager.instance?.gameOverPanel?.SetActive(false);
-    }
 }

@@ -25,10 +25,10 @@ public class LevelLoopTests
     {
         using var run = new GameRun();
         run.WaitForLevel();
-        var player = run.AddPlayer();
         run.Click("StartButton");
         Assert.Equal(GameState.Running, run.Gm.gameState);
-        Assert.Equal(1, player.Starts);
+        Assert.Equal(PlayerController.RunAnimation, run.Player.animator!.AnimNumber);
+        Assert.Equal(SplineManager.instance!.speed, SplineManager.instance.tempSpeed);
         Assert.DoesNotContain("HomeScreen", run.Ui.ShownPanelNames());
         // The level label stays on screen after the home screen goes.
         Assert.True(run.Ui.levelNumberText!.Object.ActiveInHierarchy);
@@ -168,13 +168,14 @@ public class LevelLoopTests
         var publisher = new ScriptedPublisher { RewardWatched = true };
         using var run = new GameRun(GameRun.DataDirAt(level: 3, scene: 3), publisher: publisher, ownsDataDir: true);
         run.WaitForLevel();
-        var player = run.AddPlayer();
         run.Click("StartButton");
         run.Die();
+        Assert.Equal(PlayerController.PlayerStat.Dead, run.Player.playerStat);
         Assert.True(run.Until(() => run.Shown(run.Gm.revivePanel)));
         run.Click("ReviveButton");
 
-        Assert.Equal(1, player.Revives);
+        Assert.Equal(PlayerController.PlayerStat.Running, run.Player.playerStat);
+        Assert.True(run.Gm.reviveEarlier);
         Assert.Equal(GameState.Running, run.Gm.gameState);
         Assert.False(run.Shown(run.Gm.revivePanel));
         Assert.False(run.Gm.reviveRoutine!.IsRunning);
@@ -185,7 +186,6 @@ public class LevelLoopTests
         Assert.Equal(GameState.Running, run.Gm.gameState);
         Assert.True(run.Until(() => run.Shown(run.Ui.gameOverPanel)));
         Assert.False(run.Shown(run.Gm.revivePanel));
-        Assert.Equal(1, player.Revives);
     }
 
     [Fact]
@@ -194,12 +194,11 @@ public class LevelLoopTests
         var publisher = new ScriptedPublisher { RewardWatched = false };
         using var run = new GameRun(GameRun.DataDirAt(level: 2, scene: 2), publisher: publisher, ownsDataDir: true);
         run.WaitForLevel();
-        var player = run.AddPlayer();
         run.Click("StartButton");
         run.Die();
         Assert.True(run.Until(() => run.Shown(run.Gm.revivePanel)));
         run.Click("ReviveButton");
-        Assert.Equal(0, player.Revives);
+        Assert.Equal(PlayerController.PlayerStat.Dead, run.Player.playerStat);
         Assert.True(run.Shown(run.Gm.revivePanel));
         Assert.True(run.Gm.reviveRoutine!.IsRunning);
     }
@@ -238,12 +237,14 @@ public class LevelLoopTests
         var publisher = new ScriptedPublisher { Hold = true };
         using var run = new GameRun(GameRun.DataDirAt(level: 2, scene: 2), publisher: publisher, ownsDataDir: true);
         run.WaitForLevel();
-        var player = run.AddPlayer();
         run.Click("StartButton");
+        run.Die();
+        Assert.True(run.Until(() => run.Shown(run.Gm.revivePanel)));
         run.Gm.ShowRewardAd(2);
         run.Gm.ShowRewardAd(1);
         publisher.CompletePending(true);
-        Assert.Equal(0, player.Revives);
+        Assert.Equal(PlayerController.PlayerStat.Dead, run.Player.playerStat);
+        Assert.True(run.Shown(run.Gm.revivePanel));
         Assert.True(run.Gm.getCharacterProgressionReward);
         Assert.Equal(1, AdManager.instance!.rewardId);
     }

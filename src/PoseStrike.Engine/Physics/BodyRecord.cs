@@ -101,6 +101,7 @@ internal sealed class BodyRecord
     /// </summary>
     public void RebuildShapes()
     {
+        World.sweepDirty = true;
         Body.ClearShapes(MassInertiaUpdateMode.Preserve);
         var owner = OwnerTransform;
         var ownerPos = owner.Position;
@@ -136,6 +137,15 @@ internal sealed class BodyRecord
                 : new ColliderTransformed(inner[i], offset.ToJ(), JitterMath.ToMatrix(localRot), c);
             c.shape = shape;
             c.record = this;
+            c.isRound = inner[i] is SphereShape or CapsuleShape;
+            c.roundOffset = offset;
+            c.roundAxis = Vector3.Transform(Vector3.UnitY, localRot);
+            (c.roundRadius, c.roundHalfLength) = inner[i] switch
+            {
+                SphereShape sphere => (sphere.Radius, 0f),
+                CapsuleShape capsule => (capsule.Radius, capsule.Length * 0.5f),
+                _ => (0f, 0f),
+            };
             Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         }
 

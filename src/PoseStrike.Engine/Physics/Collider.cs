@@ -24,6 +24,10 @@ public abstract class Collider : Component, ICloneAware
     internal int listenerStampOwn = -1, listenerStampBody = -1;
     internal SceneObject? listenerBody;
     internal bool listens;
+    // A sphere or capsule as a segment in its body's frame (set with the shape): tested without GJK/MPR.
+    internal bool isRound;
+    internal float roundRadius, roundHalfLength;
+    internal Vector3 roundOffset, roundAxis;
 
     /// <summary>A trigger reports contacts but never pushes or is pushed.</summary>
     public bool IsTrigger

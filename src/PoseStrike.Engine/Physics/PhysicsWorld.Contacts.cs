@@ -39,8 +39,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Jitter reports contacts only where a dynamic body takes part; animated limbs and enemy parts are
-    /// kinematic, so every pair is tested here: candidates from the world's tree, exact test and contact
-    /// point from Jitter's narrow phase. Pairs with no listener on either side are not tracked at all.
+    /// kinematic, so every pair is tested here: candidates from a sweep over all shapes' bounds, exact
+    /// test and contact point from Jitter's narrow phase. Pairs with no listener on either side are not tracked at all.
     /// </summary>
     void DetectContacts()
     {
@@ -57,46 +57,100 @@ public sealed partial class PhysicsWorld
             QueueEvent(p.A, p.B, p.Point, p.Normal, p.Key, began: false);
             RemovePairAt(i);
         }
-        // New pairs: every collider with a listener looks for shapes in its bounds.
-        for (var i = 0; i < bodies.Count; i++)
+        // New pairs: a sweep along x over every shape's bounds.
+        if (!RefreshSweep()) return;
+        var entries = sweep.AsSpan(0, sweepCount);
+        var layers = system.Layers;
+        for (var i = 0; i < entries.Length; i++)
         {
-            var colliders = bodies[i].Colliders;
-            for (var k = 0; k < colliders.Count; k++)
+            ref var a = ref entries[i];
+            var maxX = a.Box.Max.X;
+            for (var j = i + 1; j < entries.Length; j++)
             {
-                var c = colliders[k];
-                if (c.shape is null || !Listens(c)) continue;
-                var box = c.shape.WorldBoundingBox;
-                queryScratch.Clear();
-                var sink = new ProxySink(queryScratch);
-                jworld.DynamicTree.Query(ref sink, box);
-                for (var n = 0; n < queryScratch.Count; n++)
-                {
-                    // The tree answers with its padded boxes; most of those candidates are not even near.
-                    if (queryScratch[n] is not IColliderShape s || s.Owner == c) continue;
-                    if (Overlap(box, ((RigidBodyShape)queryScratch[n]).WorldBoundingBox)) Consider(c, s.Owner);
-                }
+                ref var b = ref entries[j];
+                if (b.Box.Min.X > maxX) break;
+                if (!(a.Listens || b.Listens) || a.Record == b.Record || (a.Static && b.Static)) continue;
+                if (a.Box.Min.Y > b.Box.Max.Y || b.Box.Min.Y > a.Box.Max.Y || a.Box.Min.Z > b.Box.Max.Z || b.Box.Min.Z > a.Box.Max.Z) continue;
+                if (!layers.MayCollide(a.Layer, b.Layer) || JointIgnores(a.Record, b.Record)) continue;
+                // The listener tests the pair; of two listeners, the one with the lower id.
+                if (a.Listens && (!b.Listens || a.Collider.id < b.Collider.id)) Consider(a.Collider, b.Collider);
+                else Consider(b.Collider, a.Collider);
             }
         }
-        queryScratch.Clear();
+    }
+
+    struct SweepEntry
+    {
+        public Collider Collider;
+        public BodyRecord Record;
+        public JBoundingBox Box;
+        public int Layer;
+        public bool Listens, Static;
+    }
+
+    SweepEntry[] sweep = [];
+    int sweepCount;
+    /// <summary>Set when any collider gains, loses or changes its shape; the sweep list is then rebuilt.</summary>
+    internal bool sweepDirty = true;
+
+    /// <summary>Fresh bounds for every shape, kept sorted by min x; false when nobody listens.</summary>
+    bool RefreshSweep()
+    {
+        if (sweepDirty)
+        {
+            sweepDirty = false;
+            var n = 0;
+            for (var i = 0; i < bodies.Count; i++) n += bodies[i].Colliders.Count;
+            if (sweep.Length < n) sweep = new SweepEntry[Math.Max(n, sweep.Length * 2)];
+            sweepCount = 0;
+            for (var i = 0; i < bodies.Count; i++)
+            {
+                var colliders = bodies[i].Colliders;
+                for (var k = 0; k < colliders.Count; k++)
+                    if (colliders[k].shape is not null) sweep[sweepCount++] = new SweepEntry { Collider = colliders[k] };
+            }
+            Array.Clear(sweep, sweepCount, sweep.Length - sweepCount);
+        }
+        var entries = sweep.AsSpan(0, sweepCount);
+        var anyListener = false;
+        for (var i = 0; i < entries.Length; i++)
+        {
+            ref var e = ref entries[i];
+            var c = e.Collider;
+            e.Record = c.record!;
+            e.Box = c.shape!.WorldBoundingBox;
+            e.Layer = c.Object.Layer;
+            e.Listens = Listens(c);
+            e.Static = e.Record.IsStatic;
+            anyListener |= e.Listens;
+        }
+        if (!anyListener) return false;
+        // Insertion sort: the order barely changes from one step to the next.
+        for (var i = 1; i < entries.Length; i++)
+        {
+            if (entries[i - 1].Box.Min.X <= entries[i].Box.Min.X) continue;
+            var e = entries[i];
+            var j = i - 1;
+            while (j >= 0 && entries[j].Box.Min.X > e.Box.Min.X)
+            {
+                entries[j + 1] = entries[j];
+                j--;
+            }
+            entries[j + 1] = e;
+        }
+        return true;
     }
 
     void Consider(Collider a, Collider b)
     {
-        // Two listeners find each other; the one with the lower id tests the pair.
-        if (b.id < a.id && b.shape is not null && Listens(b)) return;
         var key = PairKey(a.id, b.id);
-        if (!MayTouch(a, b) || pairIndex.ContainsKey(key)) return;
+        if (pairIndex.ContainsKey(key)) return;
         if (!Test(a, b, measureGap: false, out var point, out var normal, out var depth) || depth < 0) return;
         pairIndex[key] = pairs.Count;
         var eventIndex = QueueEvent(a, b, point, normal, key, began: true);
         pairs.Add(new Pair { A = a, B = b, Key = key, Point = point, Normal = normal, PendingBegan = eventIndex });
         a.pairCount++;
         b.pairCount++;
-    }
-
-    readonly struct ProxySink(List<IDynamicTreeProxy> list) : Jitter2.DataStructures.ISink<IDynamicTreeProxy>
-    {
-        public void Add(in IDynamicTreeProxy item) => list.Add(item);
     }
 
     bool MayTouch(Collider a, Collider b)
@@ -108,9 +162,6 @@ public sealed partial class PhysicsWorld
         if (!system.Layers.MayCollide(a.Object.Layer, b.Object.Layer)) return false;
         return !JointIgnores(ra, rb);
     }
-
-    static bool Overlap(in JBoundingBox a, in JBoundingBox b) =>
-        a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
 
     static bool BoundsNear(Collider a, Collider b)
     {
@@ -125,8 +176,9 @@ public sealed partial class PhysicsWorld
     /// Exact test of two shapes where their bodies are now. Overlapping shapes give their contact from
     /// MPR (cheap); with <paramref name="measureGap"/> shapes apart give their gap as a negative depth.
     /// </summary>
-    static bool Test(Collider a, Collider b, bool measureGap, out Vector3 point, out Vector3 normal, out float depth)
+    internal static bool Test(Collider a, Collider b, bool measureGap, out Vector3 point, out Vector3 normal, out float depth)
     {
+        if (a.isRound && b.isRound) return TestRound(a, b, measureGap, out point, out normal, out depth);
         RigidBodyShape sa = a.shape!, sb = b.shape!;
         var ba = sa.RigidBody;
         var bb = sb.RigidBody;
@@ -150,6 +202,98 @@ public sealed partial class PhysicsWorld
         point = normal = default;
         depth = float.NegativeInfinity;
         return false;
+    }
+
+    /// <summary>
+    /// Spheres and capsules are segments with a radius: the closest points of the two segments give the
+    /// exact gap or depth, the normal and the contact point, at a fraction of the cost of MPR.
+    /// </summary>
+    internal static bool TestRound(Collider a, Collider b, bool measureGap, out Vector3 point, out Vector3 normal, out float depth)
+    {
+        Segment(a, out var a0, out var a1, out var centreA);
+        Segment(b, out var b0, out var b1, out var centreB);
+        ClosestPoints(a0, a1, b0, b1, out var pa, out var pb);
+        var d = pb - pa;
+        var dist = d.Length();
+        if (dist > 1e-6f) normal = d / dist;
+        else
+        {
+            // Axes that cross part along their common perpendicular; a point on an axis, off it.
+            var n = Vector3.Cross(a1 - a0, b1 - b0);
+            if (n.LengthSquared() < 1e-12f)
+            {
+                var axis = (a1 - a0).LengthSquared() > (b1 - b0).LengthSquared() ? a1 - a0 : b1 - b0;
+                n = Vector3.Cross(axis, MathF.Abs(axis.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY);
+                if (n.LengthSquared() < 1e-12f) n = Vector3.UnitY;
+            }
+            n = Vector3.Normalize(n);
+            normal = Vector3.Dot(n, centreB - centreA) < 0 ? -n : n;
+        }
+        depth = a.roundRadius + b.roundRadius - dist;
+        if (depth < 0 && !measureGap)
+        {
+            point = default;
+            return false;
+        }
+        point = (pa + normal * a.roundRadius + pb - normal * b.roundRadius) * 0.5f;
+        return true;
+    }
+
+    static void Segment(Collider c, out Vector3 from, out Vector3 to, out Vector3 centre)
+    {
+        var body = c.record!.Body;
+        var rot = body.Orientation.ToQ();
+        centre = body.Position.ToV() + Vector3.Transform(c.roundOffset, rot);
+        var half = Vector3.Transform(c.roundAxis, rot) * c.roundHalfLength;
+        from = centre - half;
+        to = centre + half;
+    }
+
+    /// <summary>Closest points of segments p0–p1 and q0–q1.</summary>
+    static void ClosestPoints(Vector3 p0, Vector3 p1, Vector3 q0, Vector3 q1, out Vector3 onP, out Vector3 onQ)
+    {
+        const float Eps = 1e-10f;
+        var d1 = p1 - p0;
+        var d2 = q1 - q0;
+        var r = p0 - q0;
+        var a = Vector3.Dot(d1, d1);
+        var e = Vector3.Dot(d2, d2);
+        var f = Vector3.Dot(d2, r);
+        float s, t;
+        if (a <= Eps && e <= Eps) s = t = 0f;
+        else if (a <= Eps)
+        {
+            s = 0f;
+            t = Math.Clamp(f / e, 0f, 1f);
+        }
+        else
+        {
+            var c = Vector3.Dot(d1, r);
+            if (e <= Eps)
+            {
+                t = 0f;
+                s = Math.Clamp(-c / a, 0f, 1f);
+            }
+            else
+            {
+                var b = Vector3.Dot(d1, d2);
+                var denom = a * e - b * b;
+                s = denom > Eps ? Math.Clamp((b * f - c * e) / denom, 0f, 1f) : 0f;
+                t = (b * s + f) / e;
+                if (t < 0f)
+                {
+                    t = 0f;
+                    s = Math.Clamp(-c / a, 0f, 1f);
+                }
+                else if (t > 1f)
+                {
+                    t = 1f;
+                    s = Math.Clamp((b - c) / a, 0f, 1f);
+                }
+            }
+        }
+        onP = p0 + d1 * s;
+        onQ = q0 + d2 * t;
     }
 
     /// <summary>

@@ -35,7 +35,19 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         this.system = system;
         Scene = scene;
-        jworld = new World { Gravity = new JVector(0f, -9.81f, 0f) };
+        jworld = new World
+        {
+            Gravity = new JVector(0f, -9.81f, 0f),
+            // Resting pieces sleep and cost nothing until something touches them.
+            AllowDeactivation = true,
+            // Extra manifold points cost about a third of a ragdoll step; boxes and ragdolls rest
+            // steadily without them (see the resting tests).
+            EnableAuxiliaryContactPoints = false,
+            // Jitter's (6, 4) less two relaxation passes; with (4, 2) ragdoll joints stretched half as far again.
+            SolverIterations = (6, 2),
+            // Its only job is smoothing triangle-mesh edges, and we have no meshes.
+            NarrowPhaseFilter = null,
+        };
         filter = new LayerFilter(this);
         jworld.BroadPhaseFilter = filter;
         jworld.DynamicTree.Filter = PairNeedsJitter;
@@ -74,6 +86,13 @@ public sealed partial class PhysicsWorld : IDisposable
         set => jworld.SolverIterations = value;
     }
 
+    /// <summary>Extra contact points between flat faces (off by default: resting boxes hold without them).</summary>
+    public bool AuxiliaryContactPoints
+    {
+        get => jworld.EnableAuxiliaryContactPoints;
+        set => jworld.EnableAuxiliaryContactPoints = value;
+    }
+
     /// <summary>Lets Jitter spread the solver over worker threads; worth it for many awake bodies (a pile of ragdolls).</summary>
     public bool MultiThreaded { get; set; }
 
@@ -90,25 +109,17 @@ public sealed partial class PhysicsWorld : IDisposable
     public int TouchingPairCount => pairs.Count;
 
     internal IReadOnlyList<BodyRecord> Bodies => bodies;
-    public static readonly long[] DebugT = new long[5]; // TEMP
 
     /// <summary>One physics step of dt seconds.</summary>
     internal void Step(float dt)
     {
         if (disposed || dt <= 0) return;
         if (pendingJoints.Count > 0) ResolvePendingJoints();
-        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         SyncBeforeStep(dt);
-        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         jworld.Step(dt, MultiThreaded);
-        var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         WriteBack();
-        var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         DetectContacts();
-        var t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         DispatchContacts();
-        var t5 = System.Diagnostics.Stopwatch.GetTimestamp();
-        DebugT[0] += t1 - t0; DebugT[1] += t2 - t1; DebugT[2] += t3 - t2; DebugT[3] += t4 - t3; DebugT[4] += t5 - t4;
     }
 
     void SyncBeforeStep(float dt)
@@ -266,6 +277,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var colliders = r.Colliders.ToArray();
         r.Colliders.Clear();
         foreach (var c in colliders) { c.shape = null; c.record = null; }
+        sweepDirty = true;
         RemoveRecord(r);
         foreach (var c in colliders)
         {
@@ -324,6 +336,7 @@ public sealed partial class PhysicsWorld : IDisposable
         r.Colliders.Remove(c);
         c.record = null;
         c.shape = null;
+        sweepDirty = true;
         if (r.Component is null) RemoveRecord(r);
         else if (rebuildOld) r.RebuildShapes();
     }
@@ -346,6 +359,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     void RemoveRecord(BodyRecord r)
     {
+        sweepDirty = true;
         DropJointsOf(r);
         var last = bodies.Count - 1;
         var at = r.Index;

@@ -22,12 +22,26 @@ public sealed class LevelLibrary
     /// <summary>Resolved calls of every screen control, by control name.</summary>
     public Dictionary<string, BoundCall[]> Controls { get; } = new(StringComparer.Ordinal);
     public IReadOnlyList<string> Errors => errors;
+    /// <summary>The player figure's clips and animator table.</summary>
+    public FigureAnimationLibrary PlayerAnimation { get; private set; } = null!;
+    /// <summary>The enemy figure's clips and animator table.</summary>
+    public FigureAnimationLibrary EnemyAnimation { get; private set; } = null!;
+    public SkinLibrary Skins { get; private set; } = null!;
 
     public static LevelLibrary Load(string contentDir)
     {
         var library = new LevelLibrary(contentDir);
         library.LoadLevels();
         library.LoadScreen();
+        library.PlayerAnimation = FigureAnimationLibrary.Load(contentDir);
+        library.EnemyAnimation = FigureAnimationLibrary.LoadEnemy(contentDir);
+        library.errors.AddRange(library.PlayerAnimation.Errors);
+        library.errors.AddRange(library.EnemyAnimation.Errors);
+        // The skins are checked against the screen's legendary list only when that list itself is sound.
+        var legendary = library.Screen.legendarySkins;
+        var usable = legendary.Count == GameManager.LegendarySkinCount && legendary.All(s => s is not null && Rgba.TryParse(s.color, out _));
+        library.Skins = SkinLibrary.Load(contentDir, usable ? legendary : null);
+        library.errors.AddRange(library.Skins.Errors);
         return library;
     }
 

@@ -21,12 +21,18 @@ public static class LevelScene
         var gm = controller.AddComponent<GameManager>();
         gm.focusLimbs = new List<int>(level.gameManager.focusLimbs);
 
-        BuildCamera(level.camera);
+        var camera = BuildCamera(level.camera);
         BuildSky(level.scenery);
         BuildGround(level.scenery.ground);
         foreach (var prop in level.scenery.props) BuildProp(prop);
         if (level.checkpoints.Count > 0) BuildCheckpoints(managers, level);
 
+        if (level.run is { } run && level.Bindings is { } bindings)
+        {
+            var player = PlayerPrefab.Build(run, bindings, library);
+            FollowWithCamera(camera, level.camera, run);
+            _ = player;
+        }
         LevelScreen.Build(library, gm, controller, dev);
         if (dev)
         {
@@ -52,6 +58,21 @@ public static class LevelScene
         return camera;
     }
 
+    /// <summary>
+    /// The camera follows the player at the layout's height and framing; it starts where the
+    /// follow will put it, so the level opens without a swoop.
+    /// </summary>
+    static void FollowWithCamera(Camera camera, CameraSpec spec, RunSpec run)
+    {
+        var rig = camera.Object.AddComponent<CameraFollow>();
+        var start = V(run.paths[0].points[0]);
+        rig.offSet = new Vector3(0.5f, spec.position[1] - start.Y, -8f);
+        var eye = start + rig.offSet;
+        var look = V(spec.lookAt) - V(spec.position);
+        camera.Transform.Position = eye;
+        camera.Transform.Rotation = EulerMath.LookRotation(Vector3.Normalize(look), Vector3.UnitY);
+    }
+
     public static void BuildSky(ScenerySpec scenery)
     {
         var sky = new SceneObject("Sky").AddComponent<SkyGradient>();
@@ -72,7 +93,11 @@ public static class LevelScene
         var length = ground.length - start;
         var middle = start + length / 2;
         Mesh(root.Transform, "Field", MeshShape.Plane, new Vector3(0, -0.02f, middle), new Vector3(240, 1, length + 160), C(ground.field), shadow: false);
-        Mesh(root.Transform, "Road", MeshShape.Box, new Vector3(0, -0.25f, middle), new Vector3(ground.width, 0.5f, length), C(ground.road), shadow: false);
+        var road = Mesh(root.Transform, "Road", MeshShape.Box, new Vector3(0, -0.25f, middle), new Vector3(ground.width, 0.5f, length), C(ground.road), shadow: false);
+        var field = new SceneObject("FieldCollider", root.Transform) { Layer = GameLayers.Ground };
+        field.Transform.LocalPosition = new Vector3(0, -0.5f, middle);
+        field.AddComponent<BoxCollider>().Size = new Vector3(240, 1, length + 160);
+        _ = road;
         var kerb = 0.35f;
         Mesh(root.Transform, "KerbLeft", MeshShape.Box, new Vector3(-(ground.width + kerb) / 2, -0.15f, middle), new Vector3(kerb, 0.5f, length), C(ground.edge), shadow: false);
         Mesh(root.Transform, "KerbRight", MeshShape.Box, new Vector3((ground.width + kerb) / 2, -0.15f, middle), new Vector3(kerb, 0.5f, length), C(ground.edge), shadow: false);

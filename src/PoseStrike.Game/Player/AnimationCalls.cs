@@ -11,16 +11,20 @@ public sealed class AnimationCalls : Component
 
     protected override void OnStart() => animator = GetComponent<Animator>();
 
+    [Bound]
     public void SetRunningAnimation()
     {
         if (animator is not null) animator.AnimNumber = PlayerController.RunAnimation;
     }
 
+    [Bound]
     public void AttackPlayer() { }
 
     /// <summary>Footsteps come with the sound feedback; the event is kept so clips stay as authored.</summary>
+    [Bound]
     public void PlayFootStepSound() { }
 
+    [Bound]
     public void SetPlayerSpeed(float speed)
     {
         var spline = SplineManager.instance;
@@ -33,5 +37,6 @@ public sealed class AnimationCalls : Component
 
     public void PlayShopInAnimation() => GetComponent<LegacyAnimation>()?.Play("ShopIn");
 
+    [Bound]
     public void DiasbleObject() => Object.SetActive(false);
 }

@@ -17,7 +17,13 @@ public sealed partial class PlayerController : Component, IPlayerCharacter
     public sealed class WeaponList { public List<SceneObject> weapons = new(); }
     public sealed class ActiveLimbControlAtPoint { public List<int> limbNumbers = new(); }
     public sealed class TargetPositionAtPose { public List<Transform> Targets = new(); }
-    public sealed class SkinAssets { public Material? playerMaterial; public List<SceneObject> props = new(); }
+    public sealed class SkinAssets
+    {
+        public Material? playerMaterial;
+        public List<SceneObject> props = new();
+        /// <summary>A whole colour scheme; when set it is worn instead of the single body material.</summary>
+        public FigureLook? look;
+    }
     public sealed class CharacterUpgradeRefs { public List<Material> skinUpgradMatrials = new(); public List<PeopRefsForUpgrade> peopRefsForUpgrades = new(); }
     public sealed class PeopRefsForUpgrade { public List<SceneObject> propUpgradeObjects = new(); }
 
@@ -48,7 +54,7 @@ public sealed partial class PlayerController : Component, IPlayerCharacter
     public List<TargetPositionAtPose> targetPositionAtPoses = new();
     public int activeWeaponNumber;
     public List<SkinAssets> playerSkins = new();
-    public MeshRenderer? skinnedMesh;
+    public StickFigure? skinnedMesh;
     public int lastAnimNumber = StandAnimation;
 
     Vector3 bodyAngles;
@@ -236,7 +242,11 @@ public sealed partial class PlayerController : Component, IPlayerCharacter
         // Skin 0 is the default figure; until upgrade looks exist it wears the plain look.
         if (i < 0 || i >= playerSkins.Count) return;
         var skin = playerSkins[i];
-        if (skin.playerMaterial is not null && skinnedMesh is not null) skinnedMesh.material = skin.playerMaterial;
+        if (skinnedMesh is not null)
+        {
+            if (skin.look is not null) skinnedMesh.ApplyLook(skin.look);
+            else if (skin.playerMaterial is not null) skinnedMesh.Material = skin.playerMaterial;
+        }
         foreach (var prop in skin.props) prop.SetActive(true);
     }
 

@@ -207,4 +207,123 @@ public class ContactTests
         host.RunFrames(3);
         Assert.Equal(0, PhysicsWorld.Current.TouchingPairCount);
     }
+
+    [Fact]
+    public void A_listener_sweeping_along_a_row_meets_each_collider_in_turn()
+    {
+        // The mover passes every other collider along x, so the order of all bounds changes each step.
+        SceneObject mover = null!;
+        using var host = Start(_ =>
+        {
+            mover = Make("Mover", new Vector3(-2, 0, 0), Kind.Kinematic);
+            for (var i = 0; i < 5; i++) Make($"Post{i}", new Vector3(i * 3f, 0, 0), i % 2 == 0 ? Kind.Static : Kind.Kinematic);
+            Box("Ground", new Vector3(6, -5, 0), new Vector3(40, 1, 40)); // spans every x, touches nothing
+        });
+        var log = mover.GetComponent<ContactLog>()!;
+
+        for (var x = -2f; x <= 14f; x += 0.25f)
+        {
+            mover.Transform.Position = new Vector3(x, 0, 0);
+            host.Step();
+        }
+
+        var expected = Enumerable.Range(0, 5).SelectMany(i => new[] { $"began:Post{i}", $"ended:Post{i}" });
+        Assert.Equal(expected, log.Entries);
+    }
+
+    public enum Holder { StaticFloor, KinematicFloor }
+
+    [Theory]
+    [InlineData(Holder.StaticFloor)]
+    [InlineData(Holder.KinematicFloor)]
+    public void A_kinematic_body_let_go_while_sunk_into_a_floor_is_pushed_out(Holder holder)
+    {
+        // Kinematic–floor pairs are not Jitter's business until the body turns dynamic: then they must be,
+        // even for a body that does not move by itself (no gravity) and so never leaves its tree box.
+        SceneObject crate = null!;
+        using var host = Start(_ =>
+        {
+            Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10), kinematic: holder == Holder.KinematicFloor ? true : null);
+            crate = Box("Crate", new Vector3(0, 0.4f, 0), Vector3.One, kinematic: true);
+            crate.GetComponent<Rigidbody>()!.UseGravity = false;
+        });
+        host.RunFrames(10);
+
+        crate.GetComponent<Rigidbody>()!.IsKinematic = false;
+        host.RunSeconds(1f);
+
+        Assert.True(crate.Transform.Position.Y > 0.47f, $"the crate stays sunk at {crate.Transform.Position.Y}");
+    }
+
+    public static TheoryData<string, Vector3, Vector3, float> RoundPoses => new()
+    {
+        // B (a capsule or a sphere) placed against A, a capsule along y through the origin: name, B's position, B's axis, B's radius
+        { "side by side, apart", new Vector3(0.35f, 0.1f, 0), Vector3.UnitY, 0.1f },
+        { "side by side, overlapping", new Vector3(0.25f, 0.1f, 0), Vector3.UnitY, 0.1f },
+        { "crossing at right angles", new Vector3(0, 0.2f, 0), Vector3.UnitX, 0.1f },
+        { "crossing, axes apart", new Vector3(0, 0.2f, 0.15f), Vector3.UnitX, 0.1f },
+        { "end to end", new Vector3(0, 0.95f, 0), Vector3.UnitY, 0.1f },
+        { "tilted past the end cap", new Vector3(0.3f, 0.75f, 0.1f), Vector3.Normalize(new Vector3(1, 1, 0)), 0.05f },
+        { "sphere at the cap", new Vector3(0.1f, 0.72f, 0), Vector3.Zero, 0.2f },
+        { "sphere deep inside", new Vector3(0.05f, 0.3f, 0), Vector3.Zero, 0.1f },
+        { "sphere just apart", new Vector3(0.31f, 0, 0), Vector3.Zero, 0.1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(RoundPoses))]
+    public void Round_shapes_measure_gap_and_depth_as_jitter_finds_them(string pose, Vector3 at, Vector3 axis, float radius)
+    {
+        SceneObject a = null!, b = null!;
+        using var host = Start(_ =>
+        {
+            a = new SceneObject("A");
+            a.AddComponent(new Rigidbody { IsKinematic = true });
+            a.AddComponent(new CapsuleCollider { Radius = 0.2f, Height = 1f });
+            b = new SceneObject("B");
+            b.Transform.Position = at;
+            b.AddComponent(new Rigidbody { IsKinematic = true });
+            if (axis == Vector3.Zero) b.AddComponent(new SphereCollider { Radius = radius });
+            else
+            {
+                // A capsule along z, turned so its axis runs along the given direction.
+                var turn = Quaternion.Normalize(FromTo(Vector3.UnitZ, axis));
+                b.Transform.Rotation = turn;
+                b.AddComponent(new CapsuleCollider { Radius = radius, Height = 0.6f, Direction = CapsuleDirection.Z, Center = new Vector3(0, 0, 0.1f) });
+            }
+        });
+        host.Step();
+        var ca = a.GetComponent<Collider>()!;
+        var cb = b.GetComponent<Collider>()!;
+        Assert.True(ca.isRound && cb.isRound);
+
+        Assert.True(PhysicsWorld.TestRound(ca, cb, measureGap: true, out var point, out var normal, out var depth), pose);
+
+        var sa = ca.shape!;
+        var sb = cb.shape!;
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        bool Overlaps(Vector3 shift) => Jitter2.Collision.NarrowPhase.Overlap(sa, sb, ba.Orientation, bb.Orientation, ba.Position, bb.Position + shift.ToJ());
+        Assert.Equal(depth > 0, Overlaps(Vector3.Zero));
+        if (depth < 0)
+        {
+            Assert.True(Jitter2.Collision.NarrowPhase.Distance(sa, sb, ba.Orientation, bb.Orientation, ba.Position, bb.Position, out _, out _, out _, out var gap));
+            Assert.InRange(-depth, gap - 1e-3f, gap + 1e-3f);
+        }
+        // Moving B along the normal by the depth just parts them, a little less does not: depth and normal are right.
+        Assert.False(Overlaps(normal * (depth + 2e-3f)), $"{pose}: still overlapping after moving out by depth {depth} along {normal}");
+        Assert.True(Overlaps(normal * (depth - 2e-3f)), $"{pose}: apart before moving out by depth {depth} along {normal}");
+        // The point lies between the two surfaces, inside both bounds.
+        var (minA, maxA) = ca.WorldBounds;
+        var (minB, maxB) = cb.WorldBounds;
+        var slack = new Vector3(MathF.Max(0, -depth) + 1e-3f);
+        Assert.True(Vector3.Clamp(point, minA - slack, maxA + slack) == point && Vector3.Clamp(point, minB - slack, maxB + slack) == point, $"{pose}: point {point}");
+    }
+
+    static Quaternion FromTo(Vector3 from, Vector3 to)
+    {
+        var cross = Vector3.Cross(from, to);
+        var dot = Vector3.Dot(from, to);
+        if (cross.LengthSquared() < 1e-12f) return dot > 0 ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(cross), MathF.Acos(Math.Clamp(dot, -1f, 1f)));
+    }
 }

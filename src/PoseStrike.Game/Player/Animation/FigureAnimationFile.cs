@@ -7,10 +7,11 @@ namespace PoseStrike.Game;
 /// A figure's clips and animator table as written in <c>content/animation/*.json</c>. Rotations are
 /// Euler degrees (x, y, z) in the bone's parent space, because a person can read and tune those.
 /// </summary>
+/// <remarks>Optional members have setters: the generated reader assigns every init-only member, which would wipe their defaults.</remarks>
 public sealed record FigureAnimationFile
 {
-    public List<ClipSpec> clips { get; init; } = new();
-    public List<StateSpec> states { get; init; } = new();
+    public List<ClipSpec> clips { get; set; } = new();
+    public List<StateSpec> states { get; set; } = new();
 }
 
 public sealed record ClipSpec
@@ -18,10 +19,10 @@ public sealed record ClipSpec
     public required string name { get; init; }
     /// <summary>Seconds of one pass.</summary>
     public required float length { get; init; }
-    public List<BoneKeysSpec> bones { get; init; } = new();
+    public List<BoneKeysSpec> bones { get; set; } = new();
     /// <summary>Keys [t, dx, dy, dz]: the Hips' offset from their rest position, metres (bob, crouch, jump height).</summary>
-    public List<float[]>? root { get; init; }
-    public List<EventSpec> events { get; init; } = new();
+    public List<float[]>? root { get; set; }
+    public List<EventSpec> events { get; set; } = new();
 }
 
 public sealed record BoneKeysSpec
@@ -35,9 +36,9 @@ public sealed record EventSpec
 {
     public required float time { get; init; }
     public required string operation { get; init; }
-    [JsonPropertyName("int")] public int? Int { get; init; }
-    [JsonPropertyName("float")] public float? Float { get; init; }
-    [JsonPropertyName("string")] public string? String { get; init; }
+    [JsonPropertyName("int")] public int? Int { get; set; }
+    [JsonPropertyName("float")] public float? Float { get; set; }
+    [JsonPropertyName("string")] public string? String { get; set; }
 }
 
 public sealed record StateSpec
@@ -46,12 +47,12 @@ public sealed record StateSpec
     public required int number { get; init; }
     public required string clip { get; init; }
     /// <summary>"loop", "hold" or "next".</summary>
-    public string end { get; init; } = "loop";
+    public string end { get; set; } = "loop";
     /// <summary>For "next": the state number to go on to.</summary>
-    public int? next { get; init; }
-    public float fadeIn { get; init; } = 0.1f;
-    public float speed { get; init; } = 1f;
-    public bool useSpeedParameter { get; init; }
+    public int? next { get; set; }
+    public float fadeIn { get; set; } = 0.1f;
+    public float speed { get; set; } = 1f;
+    public bool useSpeedParameter { get; set; }
 }
 
 [JsonSourceGenerationOptions(

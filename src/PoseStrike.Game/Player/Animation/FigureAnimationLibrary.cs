@@ -221,9 +221,11 @@ public sealed class FigureAnimationLibrary
         if (given.Count > 1) { Error(at, $"an event takes at most one argument, not {string.Join(" and ", given.Select(g => g.Name))}"); return; }
         var name = takes == typeof(float) ? "float" : takes == typeof(int) ? "int" : "string";
         if (takes is null && given.Count == 1) Error($"{at}.{given[0].Name}", $"{ev.operation} takes no argument");
-        else if (takes is not null && given.Count == 0) Error(at, $"{ev.operation} needs a {name} argument (\"{name}\": …)");
-        else if (takes is not null && given[0].Type != takes) Error($"{at}.{given[0].Name}", $"{ev.operation} takes a {name}, not a {given[0].Name}");
+        else if (takes is not null && given.Count == 0) Error(at, $"{ev.operation} needs {Article(name)} {name} argument (\"{name}\": …)");
+        else if (takes is not null && given[0].Type != takes) Error($"{at}.{given[0].Name}", $"{ev.operation} takes {Article(name)} {name}, not {Article(given[0].Name)} {given[0].Name}");
     }
+
+    static string Article(string kind) => kind == "int" ? "an" : "a";
 
     /// <summary>Keys [t, a, b, c] in time order within the clip; bad keys are reported and left out.</summary>
     List<float[]> ReadKeys(List<float[]>? keys, string at, float length)

@@ -58,6 +58,9 @@ public sealed class SkinLibrary
 
     void Read(ReadOnlySpan<byte> json, IReadOnlyList<SkinSpec>? legendarySkins)
     {
+        // A broken list on the screen is that file's error; comparing against it would only repeat it here.
+        if (legendarySkins is not null && (legendarySkins.Count != LegendaryCount || legendarySkins.Any(s => s is null || !Rgba.TryParse(s.color, out _))))
+            legendarySkins = null;
         if (json.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
         SkinFile file;
         try

@@ -1,4 +1,3 @@
-using System.Numerics;
 using PoseStrike.Engine;
 
 namespace PoseStrike.Game;
@@ -32,6 +31,11 @@ public sealed class StickFigure : Component
     // Flat fields of engine references, so a copy made with Instantiate points into its own tree.
     public Transform body = null!;
     public Skeleton skeleton = null!;
+    /// <summary>
+    /// The rig's bones in <see cref="FigureRig.Bones"/> order. The skeleton also lists the mesh, socket and
+    /// hint objects that hang under the body, so pair bones of two figures through this table.
+    /// </summary>
+    public Transform[] bones = new Transform[FigureRig.Bones.Length];
     public Transform headSocket = null!, backSocket = null!, weaponSocket = null!, leftHandSocket = null!;
     /// <summary>By limb number: the bone each limb's chain ends in (foot or hand).</summary>
     public Transform[] limbTips = new Transform[LimbCount];
@@ -152,11 +156,4 @@ public sealed class StickFigure : Component
     {
         if (shadow is not null) shadow.groundHeight = Transform.Position.Y;
     }
-
-    /// <summary>Named for the limb, for messages.</summary>
-    public static string LimbName(int limb) => limb switch { 0 => "left leg", 1 => "right leg", 2 => "left hand", 3 => "right hand", _ => $"limb {limb}" };
-
-    internal void SetSkinLooks(FigureLook[] looks) => skinLooks = looks;
-
-    internal static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 }

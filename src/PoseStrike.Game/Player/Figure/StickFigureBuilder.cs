@@ -25,7 +25,7 @@ public static class StickFigureBuilder
 {
     public const float HandDiameter = 0.105f;
     public const float TorsoWidth = 0.17f, TorsoDepth = 0.12f;
-    public const float RingSize = 0.26f;
+    public const float RingSize = 0.3f;
 
     /// <summary>Poles and hints in the body's space: knees bend forward, elbows out and back.</summary>
     public static readonly Vector3[] HintPositions =
@@ -35,11 +35,12 @@ public static class StickFigureBuilder
     };
 
     /// <summary>
-    /// The leg solver aims a bone's +Z at its child; our bones hang along −Y with +Z forward. The offset turns
-    /// −Y onto the aim and, twisted a quarter turn about the bone, keeps +Z towards the pole (the knee's front).
+    /// The leg solver aims a bone's +Z at its child; our bones hang along −Y with +Z forward. This offset turns
+    /// −Y onto the aim like <see cref="IKMath.AimOffset"/> of −Y does, and also keeps +Z towards the pole (the
+    /// knee's front). AimOffset's own answer, (270, 0, 0), sits at the Euler angles' pitch limit where the twist
+    /// about the bone is lost, leaving the legs' fronts facing sideways; hence the angles written out.
     /// </summary>
-    public static readonly Vector3 LegBoneOffset = EulerMath.ToEulerDegrees(
-        EulerMath.FromEulerDegrees(IKMath.AimOffset(-Vector3.UnitY)) * EulerMath.FromEulerDegrees(0, -90, 0));
+    public static readonly Vector3 LegBoneOffset = new(0, -90, 90);
 
     /// <summary>Makes a new object named <paramref name="name"/> and builds a figure on it.</summary>
     public static StickFigure Create(string name, Transform? parent = null, StickFigureOptions? options = null) =>
@@ -57,12 +58,14 @@ public static class StickFigureBuilder
         figure.body = body.Transform;
 
         var bones = new Dictionary<string, Transform>(StringComparer.Ordinal);
-        foreach (var bone in FigureRig.Bones)
+        for (var i = 0; i < FigureRig.Bones.Length; i++)
         {
+            var bone = FigureRig.Bones[i];
             var parent = bone.Parent is null ? body.Transform : bones[bone.Parent];
             var o = new SceneObject(bone.Name, parent);
             o.Transform.LocalPosition = bone.Offset;
             bones[bone.Name] = o.Transform;
+            figure.bones[i] = o.Transform;
         }
 
         var skeleton = body.AddComponent<Skeleton>();
@@ -95,7 +98,7 @@ public static class StickFigureBuilder
     static void BuildMeshes(StickFigure figure, Dictionary<string, Transform> bones, FigureLook look)
     {
         var limb = FigureRig.LimbThickness;
-        var joint = limb * 1.12f;
+        var joint = limb * 1.04f;
 
         void Add(MeshRenderer r, FigurePart part)
         {

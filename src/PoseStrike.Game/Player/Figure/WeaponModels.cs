@@ -14,6 +14,9 @@ public sealed class WeaponModels : Component
     public const int Count = 8;
     public const int Knife = 0, Sword = 1, Pistol = 2, Bazooka = 3, Shotgun = 4, MachineGun = 5, Sai = 6, Saber = 7;
 
+    /// <summary>Degrees a held blade leans from the fist's axis towards the forearm's direction.</summary>
+    public const float BladeTilt = 35f;
+
     public static readonly string[] Names = { "Knife", "Sword", "Pistol", "Bazooka", "Shotgun", "MachineGun", "Sai", "Saber" };
 
     /// <summary>By weapon number: the model in the hand, shown while that weapon is equipped.</summary>
@@ -39,6 +42,8 @@ public sealed class WeaponModels : Component
         for (var n = 0; n < Count; n++)
         {
             var inHand = new SceneObject(Names[n], handSocket, active: false);
+            // Blades lean forward out of the fist like a cocked wrist; barrels stay along the forearm.
+            if (n is Knife or Sword or Sai or Saber) inHand.Transform.LocalEulerAngles = new Vector3(BladeTilt, 0, 0);
             Shape(n, inHand.Transform, m);
             models.held[n] = inHand;
 

@@ -1,0 +1,100 @@
+using System.Numerics;
+using PoseStrike.Engine;
+
+namespace PoseStrike.Game;
+
+/// <summary>
+/// The player character of a level: the stick figure with its animator, rig, limb targets,
+/// weapons, skins and ragdoll template, on a path follower driven by the run's path manager.
+/// </summary>
+public static class PlayerPrefab
+{
+    public const string PlayerTag = "Player";
+
+    public static PlayerController Build(RunSpec run, RunBindings bindings, LevelLibrary library)
+    {
+        var templates = new SceneObject("Templates", null, active: false);
+        var root = new SceneObject("Player") { Tag = PlayerTag };
+        var figure = StickFigureBuilder.Build(root.Transform, new StickFigureOptions
+        {
+            Skins = library.Skins.Skins,
+            MakeLegIK = static () => new LegIK(),
+        });
+        figure.ShowTargets(false);
+
+        var body = figure.body.Object;
+        var animator = body.AddComponent<Animator>();
+        animator.skeleton = figure.skeleton;
+        animator.states = new List<AnimatorState>(library.PlayerAnimation.States);
+        animator.entryNumber = PlayerController.StandAnimation;
+        animator.AnimNumber = PlayerController.StandAnimation;
+        body.AddComponent<AnimationCalls>();
+        body.AddComponent<RagdollHandler>().bodyPartsTransforms = new List<Transform>(figure.skeleton.Bones);
+
+        var follower = root.AddComponent<PathFollower>();
+        follower.followSpeed = run.speed;
+
+        var player = root.AddComponent<PlayerController>();
+        player.animator = animator;
+        player.rigBuilder = figure.rigBuilder;
+        player.legInverseKinematics = figure.legIK.OfType<LegIK>().ToList();
+        player.skinnedMesh = figure;
+        player.faceRotation = new Vector3(run.faceRotation[0], run.faceRotation[1], run.faceRotation[2]);
+        player.rayLayerMask = ~0;
+
+        var references = root.AddComponent<BodyPartsAndTargetReferences>();
+        references.bodyParts = new List<Transform>(figure.limbTips);
+        references.targets = new List<Transform>(figure.targets);
+        references.spriteTarget = figure.rings.Select(r => r.Transform).ToList();
+        player.targetReferences = references;
+
+        player.activeLimbContrlsByPoint = run.limbsByPoint
+            .Select(l => new PlayerController.ActiveLimbControlAtPoint { limbNumbers = new List<int>(l) }).ToList();
+        player.targetPositionAtPoses = PoseSlots(run, root.Transform, figure);
+
+        if (figure.weapons is { } weapons)
+        {
+            for (var n = 0; n < WeaponModels.Count; n++)
+            {
+                player.weaponObjectList.Add(new PlayerController.WeaponList { weapons = weapons.ShownWhileEquipped(n) });
+                player.deadWeaponList.Add(weapons.LooseTemplate(n));
+            }
+        }
+        for (var n = 0; n < figure.SkinLooks.Count; n++)
+            player.playerSkins.Add(new PlayerController.SkinAssets { look = figure.SkinLooks[n], props = figure.PropsOf(n) });
+
+        player.RagdollTemplate = RagdollBuilder.Build(templates.Transform);
+
+        var spline = RunBuilder.Build(run, bindings, follower);
+        _ = spline;
+        return player;
+    }
+
+    /// <summary>Every pose slot gets four targets under the player; the layout's slots set where they sit.</summary>
+    static List<PlayerController.TargetPositionAtPose> PoseSlots(RunSpec run, Transform root, StickFigure figure)
+    {
+        var holder = new SceneObject("PoseTargets", root);
+        var slots = new List<PlayerController.TargetPositionAtPose>();
+        for (var slot = 0; slot < 19; slot++)
+        {
+            var preset = new PlayerController.TargetPositionAtPose();
+            for (var limb = 0; limb < 4; limb++)
+            {
+                var t = new SceneObject($"Slot{slot}.Limb{limb}", holder.Transform);
+                t.Transform.LocalPosition = figure.targets[limb].LocalPosition;
+                preset.Targets.Add(t.Transform);
+            }
+            slots.Add(preset);
+        }
+        foreach (var spec in run.poseSlots)
+        {
+            if (!PlayerController.TryGetPoseSlot(spec.pose, out var slot)) continue;
+            for (var limb = 0; limb < 4; limb++)
+            {
+                var p = spec.targets[limb];
+                slots[slot].Targets[limb].LocalPosition = new Vector3(p[0], p[1], p[2]);
+            }
+        }
+        return slots;
+    }
+}
