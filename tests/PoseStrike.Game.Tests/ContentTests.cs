@@ -33,7 +33,7 @@ public class ContentTests
         ["unknown property in a single call"] = c => c.Edit(Screen, n => n["controls"]!["Settings"]!["arg"] = new JsonArray(1)),
         ["text instead of a call"] = c => c.Edit(Screen, n => n["controls"]!["Settings"] = "GameManager.ShowBrevantSettings"),
         ["truncated level"] = c => c.Write(Level1, c.Read(Level1)[..(c.Read(Level1).IndexOf("\"slowMotion\"", StringComparison.Ordinal) - 1)]),
-        ["truncated screen"] = c => c.Write(Screen, c.Read(Screen)[..(c.Read(Screen).IndexOf("GameManager.ClickOntryAgain", StringComparison.Ordinal) + 14)]),
+        ["truncated screen"] = c => c.Write(Screen, c.Read(Screen)[..(c.Read(Screen).IndexOf("GameManager.ClickOnSkipButton", StringComparison.Ordinal) + 14)]),
         ["empty level file"] = c => c.Write(Level1, ""),
         ["null level file"] = c => c.Write(Level1, "null"),
         ["colour not hex"] = c => c.Edit(Level1, n => n["scenery"]!["sky"]!["top"] = "#GGGGGG"),
@@ -82,7 +82,7 @@ public class ContentTests
     [InlineData("unknown property in a single call", Screen, "$.controls.Settings.arg", "'arg' could not be mapped")]
     [InlineData("text instead of a call", Screen, "$.controls.Settings", "expected a call")]
     [InlineData("truncated level", Level1, "$", "reached end of data")]
-    [InlineData("truncated screen", Screen, "$.controls.TryAgain", "reached end of data")]
+    [InlineData("truncated screen", Screen, "$.controls.SkipLevel", "reached end of data")]
     [InlineData("empty level file", Level1, "$", "")]
     [InlineData("null level file", Level1, "$", "empty")]
     [InlineData("colour not hex", Level1, "$.scenery.sky.top", "'#GGGGGG' is not a colour")]

@@ -29,7 +29,7 @@ public static class PlayerPrefab
         animator.entryNumber = PlayerController.StandAnimation;
         animator.AnimNumber = PlayerController.StandAnimation;
         body.AddComponent<AnimationCalls>();
-        body.AddComponent<RagdollHandler>().bodyPartsTransforms = new List<Transform>(figure.skeleton.Bones);
+        body.AddComponent<RagdollHandler>().bodyPartsTransforms = new List<Transform>(figure.bones);
 
         var follower = root.AddComponent<PathFollower>();
         follower.followSpeed = run.speed;

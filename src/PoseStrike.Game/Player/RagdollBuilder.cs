@@ -37,7 +37,7 @@ public static class RagdollBuilder
         figure.rigBuilder.SetAllLayersActive(false);
 
         var handler = figure.body.Object.AddComponent<RagdollHandler>();
-        handler.bodyPartsTransforms = new List<Transform>(figure.skeleton.Bones);
+        handler.bodyPartsTransforms = new List<Transform>(figure.bones);
         var bodies = new Dictionary<string, Rigidbody>(StringComparer.Ordinal);
         foreach (var (boneName, length, radius, swing, twist, mass) in parts)
         {

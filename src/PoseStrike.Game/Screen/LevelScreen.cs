@@ -364,10 +364,10 @@ public static partial class LevelScreen
 
     static void BuildDevStrip(Transform canvas)
     {
-        var strip = Image(canvas, "DevStrip", SpriteNames.Rounded, Palette.Pill, BottomLeft, new Vector2(600, 44), new Vector2(24 + 300, -16 - 22), 14);
+        var strip = Image(canvas, "DevStrip", SpriteNames.Rounded, Palette.Pill, BottomLeft, new Vector2(500, 40), new Vector2(16 + 250, -12 - 20), 14);
         strip.raycastTarget = false;
-        Label(strip.Transform, "Keys", "DEV   F5 win   F6 die   F7 tutorial", 24, Palette.SoftText, Left, new Vector2(420, 40), new Vector2(16 + 210, 0), TextAlign.Left);
-        var fps = Label(strip.Transform, "Fps", "", 24, Palette.Gold, Right, new Vector2(150, 40), new Vector2(-16 - 75, 0), TextAlign.Right);
+        Label(strip.Transform, "Keys", "DEV  F5 win  F6 die  F7 tutorial", 20, Palette.SoftText, Left, new Vector2(360, 36), new Vector2(14 + 180, 0), TextAlign.Left);
+        var fps = Label(strip.Transform, "Fps", "", 20, Palette.Gold, Right, new Vector2(120, 36), new Vector2(-14 - 60, 0), TextAlign.Right);
         strip.Object.AddComponent<FPSDisplay>().text = fps;
     }
 }

@@ -1,0 +1,85 @@
+using PoseStrike.Engine;
+using static PoseStrike.Game.GameManager;
+
+namespace PoseStrike.Game.Tests.Player;
+
+public class LevelRunTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Started_and_left_alone_each_level_runs_its_paths_to_the_level_end(int scene)
+    {
+        using var run = new GameRun(GameRun.DataDirAt(level: scene, scene: scene), ownsDataDir: true);
+        run.WaitForLevel();
+        var spline = SplineManager.instance!;
+        var stops = 0;
+        var wasStopped = false;
+        run.Click("StartButton");
+        Assert.True(run.Until(() =>
+        {
+            var stopped = spline.tempSpeed == 0f;
+            if (stopped && !wasStopped) stops++;
+            wasStopped = stopped;
+            return run.Gm.gameState == GameState.LevelComplete;
+        }, maxSeconds: 120f), "the run never reached the end of its last path");
+
+        Assert.Same(spline.splines[^1], spline.splineFollower!.Path);
+        Assert.True(stops >= 1, "the layout's poses stop the run on the way");
+        Assert.Equal(PlayerController.LevelEndAnimation, run.Player.animator!.AnimNumber);
+        Assert.Equal(scene + 1, run.SavedProgress().levelNumber);
+        Assert.Equal(0, run.Runtime.ErrorCount);
+    }
+
+    [Fact]
+    public void A_dev_death_leaves_a_ragdoll_thrown_back_and_a_revive_stands_the_player_up()
+    {
+        using var run = new GameRun(GameRun.DataDirAt(level: 2, scene: 2), ownsDataDir: true);
+        run.WaitForLevel();
+        run.Click("StartButton");
+        run.Seconds(1.5f);
+        var before = run.Player.Transform.Position;
+        run.Die();
+        run.Step(20);
+        var ragdoll = run.Runtime.Scenes.Active.FindComponents<RagdollHandler>().Single(r => r.throwBack);
+        var hips = ragdoll.rigidbodies[0];
+        Assert.True(hips.Position.Z < before.Z, "the ragdoll flies back from the blow");
+        Assert.False(run.Player.animator!.Object.ActiveSelf);
+
+        Assert.True(run.Until(() => run.Shown(run.Gm.revivePanel)));
+        run.Click("ReviveButton");
+        Assert.True(run.Player.animator.Object.ActiveSelf);
+        run.Seconds(1f);
+        Assert.True(SplineManager.instance!.splineFollower!.followSpeed > 1f, "the run goes on after the revive");
+        run.Seconds(1f); // the ragdoll is cleared two game seconds after the death
+        Assert.DoesNotContain(run.Runtime.Scenes.Active.FindComponents<RagdollHandler>(), r => r.throwBack);
+    }
+
+    [Fact]
+    public void Trying_again_respawns_at_the_registered_checkpoints_path_and_the_run_restarts_on_start()
+    {
+        using var run = new GameRun(GameRun.DataDirAt(level: 1, scene: 2), ownsDataDir: true);
+        run.WaitForLevel();
+        var spline = SplineManager.instance!;
+        run.Click("StartButton");
+        Assert.True(run.Until(() => CheckPointManager.instance!.flagAnimator[0].Enabled, 60f), "the checkpoint never registered");
+        Assert.Equal(1, spline.cpSplineNumber);
+        run.Seconds(1f);
+        run.Die(); // level 1: straight to game over
+        Assert.True(run.Until(() => run.Shown(run.Ui.gameOverPanel)));
+        run.Click("TryAgainButton");
+        run.Step(2);
+        Assert.Same(spline.splines[1], spline.splineFollower!.Path);
+        Assert.Equal(0f, spline.splineFollower.Fraction, 2);
+        Assert.Equal(0f, spline.splineFollower.followSpeed);
+        Assert.Equal(PlayerController.PlayerStat.Idle, run.Player.playerStat);
+        Assert.Contains("HomeScreen", run.Ui.ShownPanelNames());
+        Assert.DoesNotContain("GameOverPanel", run.Ui.ShownPanelNames());
+
+        run.Click("StartButton");
+        run.Seconds(1f);
+        Assert.Equal(GameState.Running, run.Gm.gameState);
+        Assert.True(spline.splineFollower.Fraction > 0f);
+    }
+}
