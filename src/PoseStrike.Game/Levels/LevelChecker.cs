@@ -44,6 +44,13 @@ internal sealed class LevelChecker(string source, List<string> errors)
             Vector(at + ".position", prop.position);
             Vector(at + ".scale", prop.scale);
             Colour(at + ".color", prop.color);
+            if (prop.spin is not null) Vector(at + ".spin", prop.spin);
+            if (prop.drift is { } drift)
+            {
+                Vector(at + ".drift.target", drift.target);
+                Vector(at + ".drift.reset", drift.reset);
+                if (!(drift.speed > 0f)) Error(at + ".drift.speed", $"{drift.speed} is not a speed (above 0)");
+            }
         }
         Vector("$.camera.position", level.camera.position);
         Vector("$.camera.lookAt", level.camera.lookAt);

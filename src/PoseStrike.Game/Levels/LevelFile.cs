@@ -82,6 +82,18 @@ public sealed record PropSpec
     public float rotationY { get; init; }
     public string color { get; init; } = "#FFFFFF";
     public bool shadow { get; init; } = true;
+    /// <summary>Turns the prop about its own axes, degrees per second (windmills, signs).</summary>
+    public float[]? spin { get; init; }
+    /// <summary>Scrolls the prop towards a goal and wraps it back (clouds, far scenery).</summary>
+    public DriftSpec? drift { get; init; }
+}
+
+public sealed record DriftSpec
+{
+    public float[] target { get; init; } = { 0, 0, 0 };
+    public float[] reset { get; init; } = { 0, 0, 0 };
+    /// <summary>Metres per second.</summary>
+    public float speed { get; init; } = 1f;
 }
 
 public sealed record CameraSpec

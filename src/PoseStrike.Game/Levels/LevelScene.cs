@@ -25,6 +25,7 @@ public static class LevelScene
         BuildSky(level.scenery);
         BuildGround(level.scenery.ground);
         foreach (var prop in level.scenery.props) BuildProp(prop);
+        if (level.scenery.props.Any(p => p.drift is not null)) managers.AddComponent<ParallaxHandler>();
         if (level.checkpoints.Count > 0) BuildCheckpoints(managers, level);
 
         if (level.run is { } run && level.Bindings is { } bindings)
@@ -128,6 +129,28 @@ public static class LevelScene
         var shape = Enum.Parse<MeshShape>(prop.shape);
         var o = Mesh(null, "Prop", shape, V(prop.position), V(prop.scale), C(prop.color), prop.shadow);
         o.Transform.Rotation = EulerMath.FromEulerDegrees(0, prop.rotationY, 0);
+        if (prop.spin is { } spin)
+        {
+            // One rotator per axis keeps each axis's speed as written.
+            AddSpin(o, spin[0], static (r, f) => { r.ForwardX = f; r.ReverseX = !f; });
+            AddSpin(o, spin[1], static (r, f) => { r.ForwardY = f; r.ReverseY = !f; });
+            AddSpin(o, spin[2], static (r, f) => { r.ForwardZ = f; r.ReverseZ = !f; });
+        }
+        if (prop.drift is { } drift)
+        {
+            var move = o.AddComponent<ParallaxMovement>();
+            move.target = V(drift.target);
+            move.ResetStartPos = V(drift.reset);
+            move.speed = drift.speed;
+        }
+    }
+
+    static void AddSpin(SceneObject o, float degreesPerSecond, Action<Rotator, bool> axis)
+    {
+        if (degreesPerSecond == 0f) return;
+        var r = o.AddComponent<Rotator>();
+        r.speed = MathF.Abs(degreesPerSecond);
+        axis(r, degreesPerSecond > 0f);
     }
 
     static void BuildCheckpoints(SceneObject managers, LevelFile level)
