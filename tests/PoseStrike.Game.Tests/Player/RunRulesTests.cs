@@ -22,6 +22,16 @@ public class RunRulesTests
     }
 
     [Fact]
+    public void A_jump_start_level_runs_a_tenth_of_a_second_after_start_without_a_tap()
+    {
+        using var run = new PlayerFixture(speed: 10f, extra: f => f.Spline.jumpStart = true);
+        Assert.Equal(0f, run.Spline.tempSpeed);
+        run.Seconds(0.12f);
+        Assert.Equal(run.Spline.speed, run.Spline.tempSpeed);
+        Assert.True(run.Follower.followSpeed > 0f);
+    }
+
+    [Fact]
     public void A_path_switch_stands_on_the_new_path_for_a_frame_then_resumes_at_full_speed()
     {
         using var run = new PlayerFixture(speed: 10f);
