@@ -55,6 +55,16 @@ public class LevelRunBench
         if (windowStart + travel >= 0.99f)
             throw new InvalidOperationException($"an iteration would run from {windowStart:F3} past the path's end ({travel:F3} a run)");
         CheckSteady();
+
+        // The runtime promotes hot code to its optimised tier only after a while of steady calls;
+        // without this the first iterations measure the slower tier and the results split in two.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(2))
+        {
+            BackToWindowStart();
+            game.Host.RunFrames(FramesPerIteration);
+            CheckSteady();
+        }
     }
 
     bool InRunClip() => animator.CurrentState?.Number == RunClip && !animator.IsInTransition;
