@@ -15,7 +15,8 @@ namespace PoseStrike.Bench;
 /// iteration setup jumps the follower back to where the warm-up left it (a jump fires nothing and
 /// the triggers behind it stay passed), which is short of the end by more than an iteration
 /// travels at the level's own speed. The iteration cleanup fails the run if the level left that
-/// state anyway, so no figure can come from a finished level.
+/// state anyway, so no figure can come from a finished level. The stretch allows no longer
+/// iterations, so BenchmarkDotNet's warning that they are short (a few ms) is expected.
 /// </remarks>
 [MemoryDiagnoser]
 [InvocationCount(FramesPerIteration)]
@@ -98,15 +99,4 @@ public class LevelRunBench
 
     [Benchmark]
     public void Frame() => game.Host.Step();
-
-    /// <summary>Bytes allocated on this thread over a number of frames, for finding allocations by hand.</summary>
-    internal long AllocatedOver(int frames)
-    {
-        BackToWindowStart();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++) game.Host.Step();
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        CheckSteady();
-        return bytes;
-    }
 }

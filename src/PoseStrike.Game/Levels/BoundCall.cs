@@ -31,12 +31,30 @@ public sealed class BoundCall
         return true;
     }
 
+    // The first call usually comes from a trigger mid-run: walk the objects (hidden ones too) in
+    // scene order rather than list every component of the level.
     Component? FindTarget()
     {
         var scenes = Runtime.Current.Scenes;
-        foreach (var scene in new[] { scenes.Active, scenes.Persistent })
-            foreach (var c in scene.FindComponents<Component>(includeHidden: true))
-                if (ComponentType.IsInstanceOfType(c)) return c;
+        return FindIn(scenes.Active) ?? FindIn(scenes.Persistent);
+    }
+
+    Component? FindIn(Scene scene)
+    {
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            if (FindUnder(roots[i]) is { } found) return found;
+        return null;
+    }
+
+    Component? FindUnder(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (ComponentType.IsInstanceOfType(components[i])) return components[i];
+        var transform = obj.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
+            if (FindUnder(transform.GetChild(i).Object) is { } found) return found;
         return null;
     }
 
