@@ -25,6 +25,21 @@ public class ScreenRulesTests
         Assert.Equal(expected, run.Runtime.Time.TimeScale, 4);
     }
 
+    [Theory]
+    [InlineData(0.15f, 0.9f, 1.01f)]
+    [InlineData(0f, 0.9f, 1.01f)]
+    [InlineData(1.1f, 0f, 0.01f)]
+    public void The_slow_motion_look_follows_the_time_scale(float timeScale, float least, float most)
+    {
+        using var run = new GameRun();
+        run.WaitForLevel();
+        SlowMotion.instance!.UpdateTimeScale(true, timeScale);
+        run.Seconds(1f);
+        var look = run.Runtime.Scenes.Active.FindComponent<SlowMotionLook>()!;
+        Assert.InRange(look.Strength, least, most);
+        Assert.Equal((byte)MathF.Round(look.Strength * look.maxVignette * 255f), look.vignette!.color.A);
+    }
+
     [Fact]
     public void The_last_time_scale_request_of_a_frame_wins()
     {

@@ -52,6 +52,7 @@ public static partial class LevelScreen
         var ui = canvas.AddComponent<UIManager>();
         canvas.AddComponent<ScreenKeyboard>();
 
+        BuildSlowMotionLook(canvas.Transform);
         BuildHud(canvas.Transform, ui, wire);
         BuildHome(canvas.Transform, ui, wire, screen, library.Levels.Count);
         BuildAction(canvas.Transform, ui);
@@ -75,6 +76,18 @@ public static partial class LevelScreen
         if (problems.Count > 0)
             Runtime.Current.Log.Error($"Screen controls without a binding: {string.Join(", ", problems)}.");
         return canvas;
+    }
+
+    static void BuildSlowMotionLook(Transform canvas)
+    {
+        var layer = Layer(canvas, "SlowMotionLook");
+        var look = layer.AddComponent<SlowMotionLook>();
+        var tint = Backdrop(layer.Transform, "Tint", null, new Rgba(40, 90, 200, 0));
+        tint.raycastTarget = false;
+        var vignette = Backdrop(layer.Transform, "Vignette", SpriteNames.Vignette, new Rgba(10, 16, 48, 0));
+        vignette.raycastTarget = false;
+        look.tint = tint;
+        look.vignette = vignette;
     }
 
     static void BuildHud(Transform canvas, UIManager ui, Wiring wire)
