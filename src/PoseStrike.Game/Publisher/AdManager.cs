@@ -9,16 +9,7 @@ public sealed class AdManager : Component
 
     public int rewardId;
 
-    protected override void OnCreate()
-    {
-        if (instance.Exists() && instance != this)
-        {
-            SceneObject.Destroy(Object);
-            return;
-        }
-        instance = this;
-        SceneObject.KeepAcrossLoads(Object);
-    }
+    protected override void OnCreate() => SingleInstance.Claim(ref instance, this);
 
     protected override void OnDestroyed()
     {

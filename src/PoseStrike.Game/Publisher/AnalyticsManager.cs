@@ -7,16 +7,7 @@ public sealed class AnalyticsManager : Component
 {
     public static AnalyticsManager? instance;
 
-    protected override void OnCreate()
-    {
-        if (instance.Exists() && instance != this)
-        {
-            SceneObject.Destroy(Object);
-            return;
-        }
-        instance = this;
-        SceneObject.KeepAcrossLoads(Object);
-    }
+    protected override void OnCreate() => SingleInstance.Claim(ref instance, this);
 
     protected override void OnDestroyed()
     {
