@@ -87,40 +87,40 @@ public static class LevelScene
         light.ambient = C(scenery.light.ambient);
     }
 
+    /// <summary>The road runs along +X in the fight plane z = 0; the camera looks at it from the side (−Z).</summary>
     static void BuildGround(GroundSpec ground)
     {
         var root = new SceneObject("Ground");
         var start = -8f;
         var length = ground.length - start;
         var middle = start + length / 2;
-        Mesh(root.Transform, "Field", MeshShape.Plane, new Vector3(0, -0.02f, middle), new Vector3(240, 1, length + 160), C(ground.field), shadow: false);
-        var road = Mesh(root.Transform, "Road", MeshShape.Box, new Vector3(0, -0.25f, middle), new Vector3(ground.width, 0.5f, length), C(ground.road), shadow: false);
+        Mesh(root.Transform, "Field", MeshShape.Plane, new Vector3(middle, -0.02f, 0), new Vector3(length + 160, 1, 240), C(ground.field), shadow: false);
+        Mesh(root.Transform, "Road", MeshShape.Box, new Vector3(middle, -0.25f, 0), new Vector3(length, 0.5f, ground.width), C(ground.road), shadow: false);
         var field = new SceneObject("FieldCollider", root.Transform) { Layer = GameLayers.Ground };
-        field.Transform.LocalPosition = new Vector3(0, -0.5f, middle);
-        field.AddComponent<BoxCollider>().Size = new Vector3(240, 1, length + 160);
-        _ = road;
+        field.Transform.LocalPosition = new Vector3(middle, -0.5f, 0);
+        field.AddComponent<BoxCollider>().Size = new Vector3(length + 160, 1, 240);
         var kerb = 0.35f;
-        Mesh(root.Transform, "KerbLeft", MeshShape.Box, new Vector3(-(ground.width + kerb) / 2, -0.15f, middle), new Vector3(kerb, 0.5f, length), C(ground.edge), shadow: false);
-        Mesh(root.Transform, "KerbRight", MeshShape.Box, new Vector3((ground.width + kerb) / 2, -0.15f, middle), new Vector3(kerb, 0.5f, length), C(ground.edge), shadow: false);
+        Mesh(root.Transform, "KerbNear", MeshShape.Box, new Vector3(middle, -0.15f, -(ground.width + kerb) / 2), new Vector3(length, 0.5f, kerb), C(ground.edge), shadow: false);
+        Mesh(root.Transform, "KerbFar", MeshShape.Box, new Vector3(middle, -0.15f, (ground.width + kerb) / 2), new Vector3(length, 0.5f, kerb), C(ground.edge), shadow: false);
         // Stripes every few metres make speed readable.
-        for (var z = 0f; z < ground.length; z += 6f)
-            Mesh(root.Transform, "Stripe", MeshShape.Box, new Vector3(0, 0.005f, z), new Vector3(0.18f, 0.02f, 2.2f), new Rgba(255, 255, 255, 150), shadow: false);
+        for (var x = 0f; x < ground.length; x += 6f)
+            Mesh(root.Transform, "Stripe", MeshShape.Box, new Vector3(x, 0.005f, -ground.width * 0.3f), new Vector3(2.2f, 0.02f, 0.18f), new Rgba(255, 255, 255, 150), shadow: false);
         BuildFinish(root.Transform, ground);
     }
 
     static void BuildFinish(Transform root, GroundSpec ground)
     {
-        var z = ground.length - 4f;
+        var x = ground.length - 4f;
         var half = ground.width / 2 + 0.4f;
         var post = new Rgba(250, 250, 250);
-        Mesh(root, "FinishPostLeft", MeshShape.Cylinder, new Vector3(-half, 2f, z), new Vector3(0.4f, 2f, 0.4f), post);
-        Mesh(root, "FinishPostRight", MeshShape.Cylinder, new Vector3(half, 2f, z), new Vector3(0.4f, 2f, 0.4f), post);
-        Mesh(root, "FinishBanner", MeshShape.Box, new Vector3(0, 3.8f, z), new Vector3(half * 2 + 0.4f, 0.8f, 0.2f), new Rgba(255, 90, 60), shadow: false);
+        Mesh(root, "FinishPostNear", MeshShape.Cylinder, new Vector3(x, 2f, -half), new Vector3(0.4f, 2f, 0.4f), post);
+        Mesh(root, "FinishPostFar", MeshShape.Cylinder, new Vector3(x, 2f, half), new Vector3(0.4f, 2f, 0.4f), post);
+        Mesh(root, "FinishBanner", MeshShape.Box, new Vector3(x, 3.8f, 0), new Vector3(0.2f, 0.8f, half * 2 + 0.4f), new Rgba(255, 90, 60), shadow: false);
         for (var i = 0; i < 8; i++)
         {
             var colour = i % 2 == 0 ? new Rgba(30, 30, 40) : new Rgba(245, 245, 245);
             var w = ground.width / 8;
-            Mesh(root, "FinishLine", MeshShape.Box, new Vector3(-ground.width / 2 + w * (i + 0.5f), 0.006f, z), new Vector3(w, 0.02f, 0.8f), colour, shadow: false);
+            Mesh(root, "FinishLine", MeshShape.Box, new Vector3(x, 0.006f, -ground.width / 2 + w * (i + 0.5f)), new Vector3(0.8f, 0.02f, w), colour, shadow: false);
         }
     }
 
@@ -156,14 +156,15 @@ public static class LevelScene
     static void BuildCheckpoints(SceneObject managers, LevelFile level)
     {
         var checkpoints = managers.AddComponent<CheckPointManager>();
-        var x = level.scenery.ground.width / 2 + 0.9f;
+        // Flags stand at the road's far edge so the camera sees them rise behind the runner.
+        var z = level.scenery.ground.width / 2 + 0.6f;
         for (var i = 0; i < level.checkpoints.Count; i++)
         {
-            var z = level.checkpoints[i].distance;
+            var x = level.checkpoints[i].distance;
             var pole = Mesh(null, $"Checkpoint{i + 1}", MeshShape.Cylinder, new Vector3(x, 1.6f, z), new Vector3(0.12f, 1.6f, 0.12f), new Rgba(235, 235, 240));
             var flag = Mesh(pole.Transform, "Flag", MeshShape.Box, Vector3.Zero, Vector3.One, new Rgba(255, 200, 40), shadow: false);
-            flag.Transform.LocalPosition = new Vector3(-4f, -0.6f, 0);
-            flag.Transform.LocalScale = new Vector3(7f, 0.35f, 0.5f);
+            flag.Transform.LocalPosition = new Vector3(3.6f, -0.6f, 0);
+            flag.Transform.LocalScale = new Vector3(6f, 0.35f, 0.3f);
             var anim = flag.AddComponent<LegacyAnimation>();
             anim.useRealTime = false;
             anim.clips.Add(new AnimationClip("Raise", 0.8f, ClipWrap.HoldLast, new[]

@@ -44,7 +44,7 @@ public class LevelRunTests
         run.Step(20);
         var ragdoll = run.Runtime.Scenes.Active.FindComponents<RagdollHandler>().Single(r => r.throwBack);
         var hips = ragdoll.rigidbodies[0];
-        Assert.True(hips.Position.Z < before.Z, "the ragdoll flies back from the blow");
+        Assert.True(hips.Position.X < before.X, "the ragdoll flies back from the blow, against the run");
         Assert.False(run.Player.animator!.Object.ActiveSelf);
 
         Assert.True(run.Until(() => run.Shown(run.Gm.revivePanel)));
