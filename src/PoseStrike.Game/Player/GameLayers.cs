@@ -7,4 +7,8 @@ public static class GameLayers
     public const int Ground = 6;
     public const int Ragdoll = 8;
     public const int LoosePiece = 10;
+    /// <summary>An enemy's animated body parts, which limbs and weapons hit.</summary>
+    public const int EnemyBody = 12;
+    /// <summary>Bullets fired by enemies.</summary>
+    public const int EnemyBullet = 13;
 }

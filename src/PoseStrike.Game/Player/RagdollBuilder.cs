@@ -10,20 +10,23 @@ namespace PoseStrike.Game;
 /// </summary>
 public static class RagdollBuilder
 {
-    /// <summary>Bones that get a body, with the capsule's length and radius and the joint's swing and twist limits.</summary>
+    /// <summary>
+    /// Bones that get a body, with the capsule's length and radius, the joint's swing and twist
+    /// limits and a person's mass share (kg), so the blow's impulse throws the body believably.
+    /// </summary>
     static readonly (string Bone, float Length, float Radius, float Swing, float Twist, float Mass)[] parts =
     {
-        (FigureRig.Hips, 0.16f, 0.11f, 0f, 0f, 3f),
-        (FigureRig.Spine, 0.42f, 0.1f, 35f, 25f, 3f),
-        (FigureRig.Head, 0.3f, FigureRig.HeadRadius, 40f, 40f, 1.2f),
-        (FigureRig.UpperArmL, FigureRig.UpperArm, 0.05f, 100f, 60f, 0.6f),
-        (FigureRig.LowerArmL, FigureRig.LowerArm + 0.06f, 0.045f, 80f, 20f, 0.5f),
-        (FigureRig.UpperArmR, FigureRig.UpperArm, 0.05f, 100f, 60f, 0.6f),
-        (FigureRig.LowerArmR, FigureRig.LowerArm + 0.06f, 0.045f, 80f, 20f, 0.5f),
-        (FigureRig.UpperLegL, FigureRig.UpperLeg, 0.06f, 70f, 25f, 1.2f),
-        (FigureRig.LowerLegL, FigureRig.LowerLeg + 0.06f, 0.055f, 80f, 15f, 1f),
-        (FigureRig.UpperLegR, FigureRig.UpperLeg, 0.06f, 70f, 25f, 1.2f),
-        (FigureRig.LowerLegR, FigureRig.LowerLeg + 0.06f, 0.055f, 80f, 15f, 1f),
+        (FigureRig.Hips, 0.16f, 0.11f, 0f, 0f, 10f),
+        (FigureRig.Spine, 0.42f, 0.1f, 35f, 25f, 15f),
+        (FigureRig.Head, 0.3f, FigureRig.HeadRadius, 40f, 40f, 5f),
+        (FigureRig.UpperArmL, FigureRig.UpperArm, 0.05f, 100f, 60f, 2.5f),
+        (FigureRig.LowerArmL, FigureRig.LowerArm + 0.06f, 0.045f, 80f, 20f, 2f),
+        (FigureRig.UpperArmR, FigureRig.UpperArm, 0.05f, 100f, 60f, 2.5f),
+        (FigureRig.LowerArmR, FigureRig.LowerArm + 0.06f, 0.045f, 80f, 20f, 2f),
+        (FigureRig.UpperLegL, FigureRig.UpperLeg, 0.06f, 70f, 25f, 8f),
+        (FigureRig.LowerLegL, FigureRig.LowerLeg + 0.06f, 0.055f, 80f, 15f, 5f),
+        (FigureRig.UpperLegR, FigureRig.UpperLeg, 0.06f, 70f, 25f, 8f),
+        (FigureRig.LowerLegR, FigureRig.LowerLeg + 0.06f, 0.055f, 80f, 15f, 5f),
     };
 
     public static SceneObject Build(Transform parent, FigureLook? look = null)

@@ -1,0 +1,234 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using PoseStrike.Engine;
+
+namespace PoseStrike.Game;
+
+/// <summary>
+/// How one walking enemy type looks: its body colours, props, size and build, and whether it carries
+/// a gun. <see cref="Number"/> is the type's enemy-type value, the index of its model and ragdoll.
+/// </summary>
+public sealed record EnemyLook(
+    string Type,
+    int Number,
+    FigureLook Look,
+    IReadOnlyList<SkinProp> Props,
+    float Scale,
+    float Build,
+    float HeadSize,
+    float Mass,
+    bool HasGun)
+{
+    /// <summary>The look and props in the form the stick figure wears skins.</summary>
+    public SkinLook AsSkin() => new(Number, Type, false, Look, Props);
+}
+
+/// <summary>
+/// The walking enemy types' looks from <c>content/enemies.json</c>. Every problem is reported as
+/// "enemies.json: JSON path: reason"; with any problem no looks are given out.
+/// </summary>
+public sealed class EnemyLookLibrary
+{
+    public const string FileName = "enemies.json";
+    public const float MinScale = 0.5f, MaxScale = 2f;
+
+    /// <summary>The walking types by name with their enemy-type values; helicopters and wave handlers have no body.</summary>
+    public static readonly IReadOnlyList<(string Name, int Number)> WalkingTypes =
+    [
+        ("Type_1", 0), ("Type_2", 1), ("Type_3", 2), ("WithGun", 3),
+        ("matrixRed", 5), ("matrixGray", 6), ("matrixGun", 7), ("squid", 8), ("squidGun", 9),
+    ];
+
+    readonly List<string> errors = new();
+    readonly List<EnemyLook> looks = new();
+
+    EnemyLookLibrary() { }
+
+    /// <summary>In the order of <see cref="WalkingTypes"/>.</summary>
+    public IReadOnlyList<EnemyLook> Looks => looks;
+    public IReadOnlyList<string> Errors => errors;
+
+    public EnemyLook? Find(string type) => looks.Find(l => l.Type == type);
+    public EnemyLook? Find(int number) => looks.Find(l => l.Number == number);
+
+    public static EnemyLookLibrary Load(string contentDir)
+    {
+        var library = new EnemyLookLibrary();
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(Path.Join(contentDir, FileName)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            library.Error("$", $"the file cannot be read ({e.Message})");
+            return library;
+        }
+        library.Read(bytes);
+        return library;
+    }
+
+    /// <summary>Reads looks from JSON text (tests and tools).</summary>
+    public static EnemyLookLibrary Parse(string json)
+    {
+        var library = new EnemyLookLibrary();
+        library.Read(System.Text.Encoding.UTF8.GetBytes(json));
+        return library;
+    }
+
+    void Read(ReadOnlySpan<byte> json)
+    {
+        ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
+        if (json.StartsWith(bom)) json = json[bom.Length..];
+        EnemyLookFile file;
+        try
+        {
+            file = JsonSerializer.Deserialize(json, EnemyLookJson.Default.EnemyLookFile) ?? throw new JsonException("the file is empty (null)");
+        }
+        catch (JsonException e)
+        {
+            var message = e.Message;
+            var cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
+            Error(e.Path ?? "$", (cut > 0 ? message[..cut] : message).TrimEnd('.', ' '));
+            return;
+        }
+
+        var found = new Dictionary<string, EnemyLook>(StringComparer.Ordinal);
+        var seen = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (var i = 0; i < file.enemies.Count; i++)
+        {
+            var at = $"$.enemies[{i}]";
+            var entry = file.enemies[i];
+            if (entry is null) { Error(at, "expected an enemy type, not null"); continue; }
+            var number = -1;
+            foreach (var (name, n) in WalkingTypes) if (name == entry.type) number = n;
+            if (number < 0)
+            {
+                Error($"{at}.type", $"'{entry.type}' is not a walking enemy type (one of: {string.Join(", ", WalkingTypes.Select(t => t.Name))})");
+                continue;
+            }
+            if (!seen.TryAdd(entry.type, at))
+            {
+                Error($"{at}.type", $"'{entry.type}' is already described at {seen[entry.type]}");
+                continue;
+            }
+            if (Check(entry, number, at) is { } look) found[entry.type] = look;
+        }
+        foreach (var (name, _) in WalkingTypes)
+            if (!seen.ContainsKey(name)) Error("$.enemies", $"the type '{name}' is not described");
+        if (errors.Count > 0) return;
+        foreach (var (name, _) in WalkingTypes) looks.Add(found[name]);
+    }
+
+    EnemyLook? Check(EnemyLookEntry entry, int number, string at)
+    {
+        var before = errors.Count;
+        var scale = Factor(entry.scale, $"{at}.scale", MinScale, MaxScale);
+        var build = Factor(entry.build, $"{at}.build", 0.5f, 3f);
+        var head = Factor(entry.head, $"{at}.head", 0.5f, 2f);
+        var mass = Factor(entry.mass, $"{at}.mass", 0.2f, 10f);
+
+        FigureLook? look = null;
+        if (entry.colors is not { } c) Error($"{at}.colors", "the colours of the body parts are missing");
+        else
+        {
+            var limbs = Colour(c.limbs, $"{at}.colors.limbs");
+            var torso = Colour(c.torso, $"{at}.colors.torso");
+            var headColour = Colour(c.head, $"{at}.colors.head");
+            var hands = Colour(c.hands, $"{at}.colors.hands");
+            var feet = Colour(c.feet, $"{at}.colors.feet");
+            var face = Colour(c.face, $"{at}.colors.face");
+            look = new FigureLook("Enemy." + entry.type, limbs, torso, headColour, hands, feet, face);
+        }
+
+        var props = new List<SkinProp>();
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        for (var p = 0; p < entry.props.Count; p++)
+        {
+            var prop = CheckProp(entry.props[p], $"{at}.props[{p}]");
+            if (prop is null) continue;
+            if (!names.Add(prop.Name)) Error($"{at}.props[{p}].name", $"two props of this type are named '{prop.Name}'");
+            props.Add(prop);
+        }
+        if (errors.Count != before || look is null) return null;
+        return new EnemyLook(entry.type, number, look, props, scale, build, head, mass, entry.gun);
+    }
+
+    SkinProp? CheckProp(SkinPropEntry? p, string at)
+    {
+        if (p is null)
+        {
+            Error(at, "expected a prop, not null");
+            return null;
+        }
+        var before = errors.Count;
+        if (string.IsNullOrWhiteSpace(p.name)) Error($"{at}.name", "a prop needs a name");
+        if (string.IsNullOrEmpty(p.on) || !SkinLibrary.AttachPoints.Contains(p.on))
+            Error($"{at}.on", $"'{p.on}' is neither a bone nor a socket of the figure (one of: {string.Join(", ", SkinLibrary.AttachPoints)})");
+        if (!Enum.TryParse<MeshShape>(p.shape, ignoreCase: false, out var shape) || !Enum.IsDefined(shape) || int.TryParse(p.shape, out _))
+            Error($"{at}.shape", $"'{p.shape}' is not a shape (one of: {string.Join(", ", Enum.GetNames<MeshShape>())})");
+        var position = Vector(p.position, $"{at}.position", positive: false);
+        var rotation = Vector(p.rotation, $"{at}.rotation", positive: false);
+        var scale = Vector(p.scale, $"{at}.scale", positive: true);
+        var colour = Colour(p.color, $"{at}.color");
+        return errors.Count == before ? new SkinProp(p.name, p.on!, shape, position, rotation, scale, colour) : null;
+    }
+
+    float Factor(float value, string at, float min, float max)
+    {
+        if (float.IsFinite(value) && value >= min && value <= max) return value;
+        Error(at, $"{value} is outside {min} to {max}");
+        return 1f;
+    }
+
+    Rgba Colour(string? text, string at)
+    {
+        if (Rgba.TryParse(text, out var colour)) return colour;
+        Error(at, text is null ? "a colour like \"#RRGGBB\" is needed" : $"'{text}' is not a colour like \"#RRGGBB\"");
+        return Rgba.White;
+    }
+
+    Vector3 Vector(float[]? v, string at, bool positive)
+    {
+        if (v is null || v.Length != 3)
+        {
+            Error(at, $"three numbers [x, y, z] expected{(v is null ? "" : $", {v.Length} given")}");
+            return Vector3.One;
+        }
+        for (var i = 0; i < 3; i++)
+        {
+            if (!float.IsFinite(v[i])) { Error($"{at}[{i}]", "the number must be finite"); return Vector3.One; }
+            if (positive && !(v[i] > 0)) { Error($"{at}[{i}]", $"a scale must be above 0, not {v[i]}"); return Vector3.One; }
+        }
+        return new Vector3(v[0], v[1], v[2]);
+    }
+
+    void Error(string path, string reason) => errors.Add($"{FileName}: {path}: {reason}");
+}
+
+public sealed record EnemyLookFile
+{
+    public List<EnemyLookEntry?> enemies { get; init; } = new();
+}
+
+public sealed record EnemyLookEntry
+{
+    public string type { get; init; } = "";
+    public SkinColors? colors { get; init; }
+    /// <summary>Size of the whole figure.</summary>
+    public float scale { get; init; } = 1f;
+    /// <summary>Thickness of limbs and torso.</summary>
+    public float build { get; init; } = 1f;
+    /// <summary>Size of the head and what sits on it.</summary>
+    public float head { get; init; } = 1f;
+    /// <summary>Weight of the ragdoll against the plain figure's.</summary>
+    public float mass { get; init; } = 1f;
+    public bool gun { get; init; }
+    public List<SkinPropEntry?> props { get; init; } = new();
+}
+
+[JsonSourceGenerationOptions(
+    ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true,
+    RespectNullableAnnotations = true,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
+[JsonSerializable(typeof(EnemyLookFile))]
+internal partial class EnemyLookJson : JsonSerializerContext;
