@@ -15,6 +15,30 @@ public class SceneTests
     }
 
     [Fact]
+    public void An_object_kept_while_its_scene_is_laid_out_wakes_with_the_scene_and_survives_the_next_load()
+    {
+        var log = new EventLog();
+        SceneObject kept = null!;
+        using var host = TestHost.Create(
+            _ =>
+            {
+                kept = new SceneObject("Bridge");
+                kept.AddComponent(Probe.For(log, "bridge"));
+                SceneObject.KeepAcrossLoads(kept);
+            },
+            _ => new SceneObject("Next"));
+        host.Start();
+        host.Step();
+        Assert.Equal(new[] { "bridge.create", "bridge.enabled", "bridge.start", "bridge.update" }, log.Entries.Take(4));
+        Assert.Contains(kept, host.Runtime.Scenes.Persistent.Roots);
+
+        host.Runtime.Scenes.LoadScene(1);
+        host.RunFrames(2);
+        Assert.False(kept.IsDestroyed);
+        Assert.Equal(0, log.Count("bridge.destroyed"));
+    }
+
+    [Fact]
     public void Loading_by_build_index_replaces_the_scene_at_the_end_of_the_frame_and_kept_objects_survive()
     {
         var log = new EventLog();

@@ -130,6 +130,12 @@ public sealed class SceneObject
     public static void KeepAcrossLoads(SceneObject obj)
     {
         if (obj.Transform.Parent is not null) obj.Transform.SetParent(null);
+        // Asked while its scene is still being laid out: it wakes with that scene first.
+        if (!obj.Scene.IsAwake)
+        {
+            obj.Scene.KeepAfterWaking(obj);
+            return;
+        }
         Runtime.Current.Scenes.MoveToPersistent(obj);
     }
 

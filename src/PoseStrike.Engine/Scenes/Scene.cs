@@ -31,6 +31,10 @@ public sealed class Scene
         roots.Insert(Math.Clamp(index, 0, roots.Count), obj);
     }
 
+    List<SceneObject>? keepAfterWaking;
+
+    internal void KeepAfterWaking(SceneObject obj) => (keepAfterWaking ??= new()).Add(obj);
+
     internal void Awaken()
     {
         IsAwake = true;
@@ -38,6 +42,10 @@ public sealed class Scene
         var snapshot = roots.ToArray();
         foreach (var r in snapshot) r.CreateTree();
         foreach (var r in snapshot) r.EnableTree();
+        if (keepAfterWaking is null) return;
+        foreach (var obj in keepAfterWaking)
+            if (!obj.IsDestroyed) Runtime.Current.Scenes.MoveToPersistent(obj);
+        keepAfterWaking = null;
     }
 
     internal void DestroyAll()
