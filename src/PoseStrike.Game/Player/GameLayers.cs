@@ -6,6 +6,8 @@ public static class GameLayers
     public const int Default = 0;
     public const int Ground = 6;
     public const int Ragdoll = 8;
+    /// <summary>The limb targets' handles, which only the drag input's ray looks for.</summary>
+    public const int LimbTarget = 9;
     public const int LoosePiece = 10;
     /// <summary>An enemy's animated body parts, which limbs and weapons hit.</summary>
     public const int EnemyBody = 12;

@@ -40,13 +40,15 @@ public static class PlayerPrefab
         player.legInverseKinematics = figure.legIK.OfType<LegIK>().ToList();
         player.skinnedMesh = figure;
         player.faceRotation = new Vector3(run.faceRotation[0], run.faceRotation[1], run.faceRotation[2]);
-        player.rayLayerMask = ~0;
+        player.rayLayerMask = 1 << GameLayers.LimbTarget;
 
         var references = root.AddComponent<BodyPartsAndTargetReferences>();
         references.bodyParts = new List<Transform>(figure.limbTips);
         references.targets = new List<Transform>(figure.targets);
         references.spriteTarget = figure.rings.Select(r => r.Transform).ToList();
         player.targetReferences = references;
+        AddTargetHandles(figure);
+        root.AddComponent<DragAndDrop>();
 
         player.activeLimbContrlsByPoint = run.limbsByPoint
             .Select(l => new PlayerController.ActiveLimbControlAtPoint { limbNumbers = new List<int>(l) }).ToList();
@@ -68,6 +70,22 @@ public static class PlayerPrefab
         var spline = RunBuilder.Build(run, bindings, follower);
         _ = spline;
         return player;
+    }
+
+    /// <summary>A little larger than the ring, so a finger that lands on the ring's edge still grabs it.</summary>
+    public const float HandleRadius = 0.22f;
+
+    /// <summary>Each limb target gets a trigger on its own layer for the drag input's ray; it touches nothing else.</summary>
+    static void AddTargetHandles(StickFigure figure)
+    {
+        foreach (var target in figure.targets)
+        {
+            target.Object.Layer = GameLayers.LimbTarget;
+            var handle = target.Object.AddComponent<SphereCollider>();
+            handle.IsTrigger = true;
+            handle.Radius = HandleRadius;
+        }
+        for (var layer = 0; layer < 32; layer++) Physics.IgnoreLayerCollision(GameLayers.LimbTarget, layer);
     }
 
     /// <summary>Every pose slot gets four targets under the player; the layout's slots set where they sit.</summary>

@@ -152,7 +152,7 @@ public sealed class EnemyLookLibrary
         return new EnemyLook(entry.type, number, look, props, scale, build, head, mass, entry.gun);
     }
 
-    SkinProp? CheckProp(SkinPropEntry? p, string at)
+    SkinProp? CheckProp(EnemyPropEntry? p, string at)
     {
         if (p is null)
         {
@@ -204,25 +204,49 @@ public sealed class EnemyLookLibrary
     void Error(string path, string reason) => errors.Add($"{FileName}: {path}: {reason}");
 }
 
-public sealed record EnemyLookFile
+// Settable rather than init-only: generated readers set init-only members all at once, so an
+// omitted member would lose its default.
+public sealed class EnemyLookFile
 {
-    public List<EnemyLookEntry?> enemies { get; init; } = new();
+    public List<EnemyLookEntry?> enemies { get; set; } = new();
 }
 
-public sealed record EnemyLookEntry
+public sealed class EnemyLookEntry
 {
-    public string type { get; init; } = "";
-    public SkinColors? colors { get; init; }
+    public string type { get; set; } = "";
+    public EnemyColors? colors { get; set; }
     /// <summary>Size of the whole figure.</summary>
-    public float scale { get; init; } = 1f;
+    public float scale { get; set; } = 1f;
     /// <summary>Thickness of limbs and torso.</summary>
-    public float build { get; init; } = 1f;
+    public float build { get; set; } = 1f;
     /// <summary>Size of the head and what sits on it.</summary>
-    public float head { get; init; } = 1f;
+    public float head { get; set; } = 1f;
     /// <summary>Weight of the ragdoll against the plain figure's.</summary>
-    public float mass { get; init; } = 1f;
-    public bool gun { get; init; }
-    public List<SkinPropEntry?> props { get; init; } = new();
+    public float mass { get; set; } = 1f;
+    public bool gun { get; set; }
+    public List<EnemyPropEntry?> props { get; set; } = new();
+}
+
+public sealed class EnemyColors
+{
+    public string? limbs { get; set; }
+    public string? torso { get; set; }
+    public string? head { get; set; }
+    public string? hands { get; set; }
+    public string? feet { get; set; }
+    public string? face { get; set; }
+}
+
+public sealed class EnemyPropEntry
+{
+    public string name { get; set; } = "";
+    /// <summary>A bone of the figure or one of its sockets.</summary>
+    public string? on { get; set; }
+    public string shape { get; set; } = "Box";
+    public float[]? position { get; set; } = [0, 0, 0];
+    public float[]? rotation { get; set; } = [0, 0, 0];
+    public float[]? scale { get; set; } = [1, 1, 1];
+    public string? color { get; set; }
 }
 
 [JsonSourceGenerationOptions(

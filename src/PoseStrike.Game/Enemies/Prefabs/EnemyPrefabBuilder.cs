@@ -171,7 +171,7 @@ public static class EnemyPrefabBuilder
         var handler = figure.body.Object.GetComponent<RagdollHandler>()!;
         foreach (var rb in handler.rigidbodies)
         {
-            rb.Mass *= look.Mass * look.Scale * look.Scale * look.Scale;
+            rb.Mass *= look.Mass;
             if (look.Build != 1f && rb.Object.GetComponent<CapsuleCollider>() is { } capsule && rb.Object.Name != FigureRig.Head)
                 capsule.Radius *= look.Build;
         }
@@ -182,13 +182,9 @@ public static class EnemyPrefabBuilder
     {
         var mark = new SceneObject(ExclamationName, body, active: false);
         mark.Transform.LocalPosition = new Vector3(0, ExclamationHeight, 0);
-        var fill = new Material("Enemy.Exclamation", new Rgba(255, 206, 38)) { Shininess = 0.3f };
-        var rim = new Material("Enemy.Exclamation.Rim", new Rgba(160, 30, 30));
-        // A dark rim behind the yellow keeps the mark readable against a bright sky.
-        Primitives.Capsule(mark.Transform, "Bar.Rim", new Vector3(0, 0.07f, -0.02f), new Vector3(0, 0.4f, -0.02f), 0.13f, rim).castShadow = false;
-        Primitives.Ball(mark.Transform, "Dot.Rim", new Vector3(0, -0.08f, -0.02f), 0.14f, rim).castShadow = false;
-        Primitives.Capsule(mark.Transform, "Bar", new Vector3(0, 0.08f, 0), new Vector3(0, 0.39f, 0), 0.09f, fill).castShadow = false;
-        Primitives.Ball(mark.Transform, "Dot", new Vector3(0, -0.08f, 0), 0.1f, fill).castShadow = false;
+        var fill = new Material("Enemy.Exclamation", new Rgba(255, 200, 30)) { Shininess = 0.3f };
+        Primitives.Capsule(mark.Transform, "Bar", new Vector3(0, 0.07f, 0), new Vector3(0, 0.42f, 0), 0.11f, fill).castShadow = false;
+        Primitives.Ball(mark.Transform, "Dot", new Vector3(0, -0.08f, 0), 0.12f, fill).castShadow = false;
         return mark;
     }
 

@@ -191,37 +191,37 @@ public sealed class SkinLibrary
 
 public sealed record SkinFile
 {
-    public List<SkinEntry?> skins { get; init; } = new();
+    public List<SkinEntry?> skins { get; set; } = new();
 }
 
 public sealed record SkinEntry
 {
-    public string name { get; init; } = "";
-    public string tier { get; init; } = "";
-    public SkinColors? colors { get; init; }
-    public List<SkinPropEntry?> props { get; init; } = new();
+    public string name { get; set; } = "";
+    public string tier { get; set; } = "";
+    public SkinColors? colors { get; set; }
+    public List<SkinPropEntry?> props { get; set; } = new();
 }
 
 public sealed record SkinColors
 {
-    public string? limbs { get; init; }
-    public string? torso { get; init; }
-    public string? head { get; init; }
-    public string? hands { get; init; }
-    public string? feet { get; init; }
-    public string? face { get; init; }
+    public string? limbs { get; set; }
+    public string? torso { get; set; }
+    public string? head { get; set; }
+    public string? hands { get; set; }
+    public string? feet { get; set; }
+    public string? face { get; set; }
 }
 
 public sealed record SkinPropEntry
 {
-    public string name { get; init; } = "";
+    public string name { get; set; } = "";
     /// <summary>A bone of the figure or one of its sockets.</summary>
-    public string? on { get; init; }
-    public string shape { get; init; } = "Box";
-    public float[]? position { get; init; } = { 0, 0, 0 };
-    public float[]? rotation { get; init; } = { 0, 0, 0 };
-    public float[]? scale { get; init; } = { 1, 1, 1 };
-    public string? color { get; init; }
+    public string? on { get; set; }
+    public string shape { get; set; } = "Box";
+    public float[]? position { get; set; } = { 0, 0, 0 };
+    public float[]? rotation { get; set; } = { 0, 0, 0 };
+    public float[]? scale { get; set; } = { 1, 1, 1 };
+    public string? color { get; set; }
 }
 
 [JsonSourceGenerationOptions(

@@ -1,0 +1,265 @@
+using System.Numerics;
+using PoseStrike.Engine;
+
+namespace PoseStrike.Game;
+
+/// <summary>What the drag input asks of the enemy registry: are enemies of the point in progress on the move.</summary>
+public interface IEnemyPointState
+{
+    bool ActiveEnemyAtPoint { get; }
+}
+
+/// <summary>
+/// Turns the finger into limb-target movement while limb control is on. A press on a handle drags that
+/// target on its depth plane (handle mode); a press elsewhere picks a limb of the point by the screen half
+/// and moves it by the finger's motion (swipe mode). Released targets drift back to where control began.
+/// Also colours the rings, moves the on-screen hand and shows the tutorial pointer and the swipe hint.
+/// </summary>
+public sealed class DragAndDrop : Component
+{
+    const float DriftShare = 0.1f;
+    const float MetresPerSwipePixel = 0.01f;
+    const float RayLength = 100f;
+    const string FirstHandName = "0", SecondHandName = "1";
+    public static readonly Rgba ControllingColor = new(0, 255, 0, 255);
+    public static readonly Rgba NormalColor = Rgba.White;
+
+    public bool _mouseState;
+    public SceneObject? target;
+    public Vector3 screenSpace;
+    public Vector3 offset;
+    public PlayerController? playerController;
+    public BodyPartsAndTargetReferences? targetReferences;
+    public Transform? handObj;
+    public Transform? tutorialPanel;
+    public GameManager? gameManager;
+    public List<Transform> currentSelectedTargets = new();
+    public int activeLimbByTouchStart;
+    public List<SpriteRenderer?> limbControlPointSprites = new();
+    /// <summary>[0] the normal ring, [1] the controlling ring.</summary>
+    public List<string> ringSprites = new() { SpriteNames.Ring, SpriteNames.Ring };
+    public SceneObject? swipeToMovePanel;
+    public IEnemyPointState? enemyCotroller;
+
+    Camera? mainCamera;
+
+    bool HoldsGun => playerController?.playerWeapons == PlayerController.PlayerWeapons.Gun;
+
+    /// <summary>The camera is looked up once; the scene search behind it walks every object.</summary>
+    Camera? MainCamera
+    {
+        get
+        {
+            if (mainCamera is { } c && c.IsActiveAndEnabled) return c;
+            return mainCamera = Camera.Main;
+        }
+    }
+
+    protected override void OnStart()
+    {
+        playerController = PlayerController.instance;
+        targetReferences = playerController?.targetReferences;
+        var ui = UIManager.instance;
+        handObj = ui?.Hand?.Transform;
+        tutorialPanel = ui?.tutorialFocusPanel?.Transform;
+        gameManager = GameManager.instance;
+        limbControlPointSprites.Clear();
+        if (targetReferences is not null)
+            foreach (var ring in targetReferences.spriteTarget)
+                limbControlPointSprites.Add(ring.Object.GetComponent<SpriteRenderer>() ?? ring.Object.GetComponentInChildren<SpriteRenderer>(includeHidden: true));
+        swipeToMovePanel = ui?.swipeToMovePanel;
+        enemyCotroller = Object.Scene.FindComponent<IEnemyPointState>(includeHidden: true);
+        mainCamera = Camera.Main;
+    }
+
+    protected override void OnUpdate()
+    {
+        var input = Input;
+        var player = playerController;
+        if (player is null || targetReferences is null) return;
+
+        if (!player.canControl)
+        {
+            Hide(handObj);
+            Hide(tutorialPanel);
+            swipeToMovePanel?.SetActive(false);
+        }
+        else
+        {
+            if (!input.PointerHeld) DriftBack();
+            if (input.PointerWentDown) Press(input, player);
+            Move(input, player);
+        }
+
+        if (input.PointerReleased) Release(player);
+    }
+
+    void DriftBack()
+    {
+        var targets = targetReferences!.targets;
+        var starts = targetReferences.startLocalPositions;
+        for (var i = 0; i < targets.Count && i < starts.Count; i++)
+        {
+            var local = targets[i].LocalPosition;
+            targets[i].LocalPosition = local + (starts[i] - local) * DriftShare;
+        }
+    }
+
+    void Press(InputState input, PlayerController player)
+    {
+        var hit = GetClickedObject();
+        if (hit is not null) GrabHandle(hit, input, player);
+        else StartSwipe(input, player);
+    }
+
+    void GrabHandle(SceneObject hit, InputState input, PlayerController player)
+    {
+        var camera = MainCamera!;
+        target = hit;
+        _mouseState = true;
+        screenSpace = camera.WorldToScreenPoint(hit.Transform.Position);
+        offset = hit.Transform.Position - camera.ScreenToWorldPoint(new Vector3(input.PointerPosition, screenSpace.Z));
+        if (!HoldsGun) ReleaseOtherHand(hit.Name, player);
+        ScreenPlacement.MoveTo(handObj, input.PointerPosition);
+        var limb = targetReferences!.targets.IndexOf(hit.Transform);
+        if (limb >= 0) GreenControllingLimbSprite(limb);
+        if (HoldsGun)
+        {
+            GreenControllingLimbSprite(2);
+            GreenControllingLimbSprite(3);
+        }
+    }
+
+    void StartSwipe(InputState input, PlayerController player)
+    {
+        currentSelectedTargets = player.GetCurrentPointLimbs();
+        if (currentSelectedTargets.Count < 2) activeLimbByTouchStart = 0;
+        else
+        {
+            var x = input.TouchCount > 0 ? input.GetTouch(0).Position.X : input.PointerPosition.X;
+            activeLimbByTouchStart = x >= input.ScreenWidth / 2 ? 1 : 0;
+            if (HoldsGun)
+            {
+                GreenControllingLimbSprite(player.GetLimbNumberAtPoint(1));
+                activeLimbByTouchStart = 0;
+            }
+            else ReleaseOtherHand(currentSelectedTargets[activeLimbByTouchStart].Object.Name, player);
+        }
+        if (currentSelectedTargets.Count > 0) GreenControllingLimbSprite(player.GetLimbNumberAtPoint(activeLimbByTouchStart));
+    }
+
+    /// <summary>
+    /// The hand that is not moved goes back to its animation. Chosen by the moved hand's name, so a point
+    /// that lists the second hand first still keeps the moved hand on its target.
+    /// </summary>
+    static void ReleaseOtherHand(string movedName, PlayerController player)
+    {
+        if (movedName == FirstHandName) player.DisableHandControl(1);
+        else if (movedName == SecondHandName) player.DisableHandControl(0);
+    }
+
+    void Move(InputState input, PlayerController player)
+    {
+        if (_mouseState && target is not null)
+        {
+            var camera = MainCamera;
+            if (camera is null) return;
+            var at = camera.ScreenToWorldPoint(new Vector3(input.PointerPosition, screenSpace.Z)) + offset;
+            target.Transform.Position = at;
+            if (HoldsGun) BothHandsTo(at);
+            player.playerControlling = true;
+            ScreenPlacement.MoveTo(handObj, input.PointerPosition);
+            Hide(tutorialPanel);
+        }
+        else if (!input.PointerHeld)
+        {
+            if (gameManager is { canActiveTutorialPanel: true }) ShowTutorialPointer();
+            else swipeToMovePanel?.SetActive(enemyCotroller?.ActiveEnemyAtPoint ?? false);
+        }
+        else if (input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Moved)
+        {
+            var delta = input.GetTouch(0).DeltaPosition;
+            // Screen rows grow downwards; a finger moving up must move the limb up.
+            var d = new Vector3(delta.X, -delta.Y, 0f);
+            if (activeLimbByTouchStart < currentSelectedTargets.Count)
+            {
+                var selected = currentSelectedTargets[activeLimbByTouchStart];
+                selected.Position += d * MetresPerSwipePixel;
+                if (HoldsGun) BothHandsTo(selected.Position);
+            }
+            if (d.Length() > 1f) player.playerControlling = true;
+            Hide(tutorialPanel);
+            swipeToMovePanel?.SetActive(false);
+            ScreenPlacement.MoveTo(handObj, input.PointerPosition);
+        }
+    }
+
+    /// <summary>Both hands hold the gun: they take the moved point's x and y and keep their own depth.</summary>
+    void BothHandsTo(Vector3 at)
+    {
+        var targets = targetReferences!.targets;
+        for (var limb = 3; limb >= 2; limb--)
+        {
+            if (limb >= targets.Count) continue;
+            var t = targets[limb];
+            t.Position = new Vector3(at.X, at.Y, t.Position.Z);
+        }
+    }
+
+    void Release(PlayerController player)
+    {
+        if (player.playerControlling && player.canControl) player.ResetControlls();
+        _mouseState = false;
+        player.playerControlling = false;
+        Hide(handObj);
+        Hide(tutorialPanel);
+        MakeAllCircleWhite();
+        if (gameManager is { canActiveTutorialPanel: true }) ShowTutorialPointer();
+    }
+
+    /// <summary>The scene object of the first limb-target collider under the pointer, or none.</summary>
+    public SceneObject? GetClickedObject()
+    {
+        var camera = MainCamera;
+        if (camera is null || playerController is null) return null;
+        var (origin, direction) = camera.ScreenPointToRay(Input.PointerPosition);
+        return Physics.Raycast(origin, direction * RayLength, RayLength, playerController.rayLayerMask, out var hit)
+            ? hit.Collider.Object
+            : null;
+    }
+
+    public void GreenControllingLimbSprite(int i)
+    {
+        if (i < 0 || i >= limbControlPointSprites.Count || limbControlPointSprites[i] is not { } ring) return;
+        if (ringSprites.Count > 1) ring.sprite = ringSprites[1];
+        ring.color = ControllingColor;
+    }
+
+    public void MakeAllCircleWhite()
+    {
+        foreach (var ring in limbControlPointSprites)
+        {
+            if (ring is null) continue;
+            if (ringSprites.Count > 0) ring.sprite = ringSprites[0];
+            ring.color = NormalColor;
+        }
+    }
+
+    void ShowTutorialPointer()
+    {
+        if (tutorialPanel is null || gameManager is null) return;
+        tutorialPanel.Object.SetActive(true);
+        var focus = gameManager.tutorialNumber < gameManager.focusLimbs.Count ? gameManager.GetTutorialFocusLimbNumber() : -1;
+        var targets = targetReferences!.targets;
+        if (focus >= 0 && focus < targets.Count && MainCamera is { } camera)
+        {
+            var at = camera.WorldToScreenPoint(targets[focus].Position);
+            ScreenPlacement.MoveTo(tutorialPanel, new Vector2(at.X, at.Y));
+        }
+        var step = gameManager.tutorialNumber;
+        if (step >= 0 && step < tutorialPanel.ChildCount) tutorialPanel.GetChild(step).Object.SetActive(true);
+        swipeToMovePanel?.SetActive(true);
+    }
+
+    static void Hide(Transform? t) => t?.Object.SetActive(false);
+}
