@@ -47,12 +47,9 @@ public static class SaveSystem
     static DataHolder Parse(byte[] bytes)
     {
         // A save edited by hand may start with a byte order mark.
-        var json = bytes.AsSpan();
-        if (json.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
-        return JsonSerializer.Deserialize(json, SaveJson.Default.DataHolder) ?? throw new JsonException("the file holds no record");
+        return JsonSerializer.Deserialize(ContentChecks.WithoutByteOrderMark(bytes), SaveJson.Default.DataHolder)
+            ?? throw new JsonException("the file holds no record");
     }
-
-    static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     static DataHolder Read(string fileName, Func<DataHolder> fromOwner)
     {

@@ -135,7 +135,7 @@ public sealed class LevelLibrary
             }
             catch (JsonException e)
             {
-                errors.Add($"{ScreenFileName}: {path}{e.Path?.TrimStart('$')}: {FirstSentence(e.Message)}");
+                errors.Add($"{ScreenFileName}: {path}{e.Path?.TrimStart('$')}: {ContentChecks.FirstSentence(e.Message)}");
             }
         }
         if (specs.Count != items.Count) return null;
@@ -160,24 +160,13 @@ public sealed class LevelLibrary
         }
         try
         {
-            // Editors on some systems start a UTF-8 file with a byte order mark.
-            var json = bytes.AsSpan();
-            if (json.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
-            return JsonSerializer.Deserialize(json, info) ?? throw new JsonException("the file is empty (null)");
+            return JsonSerializer.Deserialize(ContentChecks.WithoutByteOrderMark(bytes), info) ?? throw new JsonException("the file is empty (null)");
         }
         catch (JsonException e)
         {
-            errors.Add($"{source}: {e.Path ?? "$"}: {FirstSentence(e.Message)}");
+            errors.Add($"{source}: {e.Path ?? "$"}: {ContentChecks.FirstSentence(e.Message)}");
             return null;
         }
     }
 
-    static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
-
-    /// <summary>System.Text.Json appends path and position details we already report.</summary>
-    static string FirstSentence(string message)
-    {
-        var cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
-        return (cut > 0 ? message[..cut] : message).TrimEnd('.', ' ');
-    }
 }

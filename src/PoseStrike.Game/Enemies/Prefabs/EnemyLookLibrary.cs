@@ -179,27 +179,9 @@ public sealed class EnemyLookLibrary
         return 1f;
     }
 
-    Rgba Colour(string? text, string at)
-    {
-        if (Rgba.TryParse(text, out var colour)) return colour;
-        Error(at, text is null ? "a colour like \"#RRGGBB\" is needed" : $"'{text}' is not a colour like \"#RRGGBB\"");
-        return Rgba.White;
-    }
+    Rgba Colour(string? text, string at) => ContentChecks.Colour(text, at, Error);
 
-    Vector3 Vector(float[]? v, string at, bool positive)
-    {
-        if (v is null || v.Length != 3)
-        {
-            Error(at, $"three numbers [x, y, z] expected{(v is null ? "" : $", {v.Length} given")}");
-            return Vector3.One;
-        }
-        for (var i = 0; i < 3; i++)
-        {
-            if (!float.IsFinite(v[i])) { Error($"{at}[{i}]", "the number must be finite"); return Vector3.One; }
-            if (positive && !(v[i] > 0)) { Error($"{at}[{i}]", $"a scale must be above 0, not {v[i]}"); return Vector3.One; }
-        }
-        return new Vector3(v[0], v[1], v[2]);
-    }
+    Vector3 Vector(float[]? v, string at, bool positive) => ContentChecks.Vector(v, at, positive, Error);
 
     void Error(string path, string reason) => errors.Add($"{FileName}: {path}: {reason}");
 }

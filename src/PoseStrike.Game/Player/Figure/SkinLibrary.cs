@@ -61,7 +61,7 @@ public sealed class SkinLibrary
         // A broken list on the screen is that file's error; comparing against it would only repeat it here.
         if (legendarySkins is not null && (legendarySkins.Count != LegendaryCount || legendarySkins.Any(s => s is null || !Rgba.TryParse(s.color, out _))))
             legendarySkins = null;
-        if (json.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
+        json = ContentChecks.WithoutByteOrderMark(json);
         SkinFile file;
         try
         {
@@ -69,7 +69,7 @@ public sealed class SkinLibrary
         }
         catch (JsonException e)
         {
-            Error(e.Path ?? "$", FirstSentence(e.Message));
+            Error(e.Path ?? "$", ContentChecks.FirstSentence(e.Message));
             return;
         }
 
@@ -155,38 +155,12 @@ public sealed class SkinLibrary
         .Concat(new[] { StickFigure.HeadSocketName, StickFigure.BackSocketName, StickFigure.WeaponSocketName, StickFigure.LeftHandSocketName })
         .ToArray();
 
-    Rgba Colour(string? text, string at)
-    {
-        if (Rgba.TryParse(text, out var colour)) return colour;
-        Error(at, text is null ? "a colour like \"#RRGGBB\" is needed" : $"'{text}' is not a colour like \"#RRGGBB\"");
-        return Rgba.White;
-    }
+    Rgba Colour(string? text, string at) => ContentChecks.Colour(text, at, Error);
 
-    Vector3 Vector(float[]? v, string at, bool positive)
-    {
-        if (v is null || v.Length != 3)
-        {
-            Error(at, $"three numbers [x, y, z] expected{(v is null ? "" : $", {v.Length} given")}");
-            return Vector3.One;
-        }
-        for (var i = 0; i < 3; i++)
-        {
-            if (!float.IsFinite(v[i])) { Error($"{at}[{i}]", "the number must be finite"); return Vector3.One; }
-            if (positive && !(v[i] > 0)) { Error($"{at}[{i}]", $"a scale must be above 0, not {v[i]}"); return Vector3.One; }
-        }
-        return new Vector3(v[0], v[1], v[2]);
-    }
+    Vector3 Vector(float[]? v, string at, bool positive) => ContentChecks.Vector(v, at, positive, Error);
 
     void Error(string path, string reason) => errors.Add($"{FileName}: {path}: {reason}");
 
-    static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
-
-    /// <summary>System.Text.Json appends path and position details we already report.</summary>
-    static string FirstSentence(string message)
-    {
-        var cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
-        return (cut > 0 ? message[..cut] : message).TrimEnd('.', ' ');
-    }
 }
 
 public sealed record SkinFile
