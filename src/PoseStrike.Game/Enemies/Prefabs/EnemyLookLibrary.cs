@@ -152,25 +152,7 @@ public sealed class EnemyLookLibrary
         return new EnemyLook(entry.type, number, look, props, scale, build, head, mass, entry.gun);
     }
 
-    SkinProp? CheckProp(EnemyPropEntry? p, string at)
-    {
-        if (p is null)
-        {
-            Error(at, "expected a prop, not null");
-            return null;
-        }
-        var before = errors.Count;
-        if (string.IsNullOrWhiteSpace(p.name)) Error($"{at}.name", "a prop needs a name");
-        if (string.IsNullOrEmpty(p.on) || !SkinLibrary.AttachPoints.Contains(p.on))
-            Error($"{at}.on", $"'{p.on}' is neither a bone nor a socket of the figure (one of: {string.Join(", ", SkinLibrary.AttachPoints)})");
-        if (!Enum.TryParse<MeshShape>(p.shape, ignoreCase: false, out var shape) || !Enum.IsDefined(shape) || int.TryParse(p.shape, out _))
-            Error($"{at}.shape", $"'{p.shape}' is not a shape (one of: {string.Join(", ", Enum.GetNames<MeshShape>())})");
-        var position = Vector(p.position, $"{at}.position", positive: false);
-        var rotation = Vector(p.rotation, $"{at}.rotation", positive: false);
-        var scale = Vector(p.scale, $"{at}.scale", positive: true);
-        var colour = Colour(p.color, $"{at}.color");
-        return errors.Count == before ? new SkinProp(p.name, p.on!, shape, position, rotation, scale, colour) : null;
-    }
+    SkinProp? CheckProp(SkinPropEntry? p, string at) => SkinLibrary.CheckProp(p, at, errors, Error);
 
     float Factor(float value, string at, float min, float max)
     {
@@ -196,7 +178,7 @@ public sealed class EnemyLookFile
 public sealed class EnemyLookEntry
 {
     public string type { get; set; } = "";
-    public EnemyColors? colors { get; set; }
+    public SkinColors? colors { get; set; }
     /// <summary>Size of the whole figure.</summary>
     public float scale { get; set; } = 1f;
     /// <summary>Thickness of limbs and torso.</summary>
@@ -206,29 +188,7 @@ public sealed class EnemyLookEntry
     /// <summary>Weight of the ragdoll against the plain figure's.</summary>
     public float mass { get; set; } = 1f;
     public bool gun { get; set; }
-    public List<EnemyPropEntry?> props { get; set; } = new();
-}
-
-public sealed class EnemyColors
-{
-    public string? limbs { get; set; }
-    public string? torso { get; set; }
-    public string? head { get; set; }
-    public string? hands { get; set; }
-    public string? feet { get; set; }
-    public string? face { get; set; }
-}
-
-public sealed class EnemyPropEntry
-{
-    public string name { get; set; } = "";
-    /// <summary>A bone of the figure or one of its sockets.</summary>
-    public string? on { get; set; }
-    public string shape { get; set; } = "Box";
-    public float[]? position { get; set; } = [0, 0, 0];
-    public float[]? rotation { get; set; } = [0, 0, 0];
-    public float[]? scale { get; set; } = [1, 1, 1];
-    public string? color { get; set; }
+    public List<SkinPropEntry?> props { get; set; } = new();
 }
 
 [JsonSourceGenerationOptions(

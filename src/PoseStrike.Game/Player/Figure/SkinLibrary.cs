@@ -130,23 +130,26 @@ public sealed class SkinLibrary
         return new SkinLook(number, entry.name, legendary, new FigureLook(entry.name, limbs, torso, head, hands, feet, face), props);
     }
 
-    SkinProp? CheckProp(SkinPropEntry? p, string at)
+    SkinProp? CheckProp(SkinPropEntry? p, string at) => CheckProp(p, at, errors, Error);
+
+    /// <summary>Reads one prop of a figure's look (skins and enemies share the form); null when it has errors.</summary>
+    internal static SkinProp? CheckProp(SkinPropEntry? p, string at, List<string> errors, Action<string, string> error)
     {
         if (p is null)
         {
-            Error(at, "expected a prop, not null");
+            error(at, "expected a prop, not null");
             return null;
         }
         var before = errors.Count;
-        if (string.IsNullOrWhiteSpace(p.name)) Error($"{at}.name", "a prop needs a name");
+        if (string.IsNullOrWhiteSpace(p.name)) error($"{at}.name", "a prop needs a name");
         if (string.IsNullOrEmpty(p.on) || !AttachPoints.Contains(p.on))
-            Error($"{at}.on", $"'{p.on}' is neither a bone nor a socket of the figure (one of: {string.Join(", ", AttachPoints)})");
+            error($"{at}.on", $"'{p.on}' is neither a bone nor a socket of the figure (one of: {string.Join(", ", AttachPoints)})");
         if (!Enum.TryParse<MeshShape>(p.shape, ignoreCase: false, out var shape) || !Enum.IsDefined(shape) || int.TryParse(p.shape, out _))
-            Error($"{at}.shape", $"'{p.shape}' is not a shape (one of: {string.Join(", ", Enum.GetNames<MeshShape>())})");
-        var position = Vector(p.position, $"{at}.position", positive: false);
-        var rotation = Vector(p.rotation, $"{at}.rotation", positive: false);
-        var scale = Vector(p.scale, $"{at}.scale", positive: true);
-        var colour = Colour(p.color, $"{at}.color");
+            error($"{at}.shape", $"'{p.shape}' is not a shape (one of: {string.Join(", ", Enum.GetNames<MeshShape>())})");
+        var position = ContentChecks.Vector(p.position, $"{at}.position", positive: false, error);
+        var rotation = ContentChecks.Vector(p.rotation, $"{at}.rotation", positive: false, error);
+        var scale = ContentChecks.Vector(p.scale, $"{at}.scale", positive: true, error);
+        var colour = ContentChecks.Colour(p.color, $"{at}.color", error);
         return errors.Count == before ? new SkinProp(p.name, p.on!, shape, position, rotation, scale, colour) : null;
     }
 
