@@ -34,6 +34,7 @@ public class ContentTests
         ["text instead of a call"] = c => c.Edit(Screen, n => n["controls"]!["Settings"] = "GameManager.ShowBrevantSettings"),
         ["truncated level"] = c => c.Write(Level1, c.Read(Level1)[..(c.Read(Level1).IndexOf("\"slowMotion\"", StringComparison.Ordinal) - 1)]),
         ["truncated screen"] = c => c.Write(Screen, c.Read(Screen)[..(c.Read(Screen).IndexOf("GameManager.ClickOnSkipButton", StringComparison.Ordinal) + 14)]),
+        ["level without a run"] = c => c.Edit(Level1, n => n.AsObject().Remove("run")),
         ["empty level file"] = c => c.Write(Level1, ""),
         ["null level file"] = c => c.Write(Level1, "null"),
         ["colour not hex"] = c => c.Edit(Level1, n => n["scenery"]!["sky"]!["top"] = "#GGGGGG"),
@@ -83,6 +84,7 @@ public class ContentTests
     [InlineData("text instead of a call", Screen, "$.controls.Settings", "expected a call")]
     [InlineData("truncated level", Level1, "$", "reached end of data")]
     [InlineData("truncated screen", Screen, "$.controls.SkipLevel", "reached end of data")]
+    [InlineData("level without a run", Level1, "$.run", "every level needs a run")]
     [InlineData("empty level file", Level1, "$", "")]
     [InlineData("null level file", Level1, "$", "empty")]
     [InlineData("colour not hex", Level1, "$.scenery.sky.top", "'#GGGGGG' is not a colour")]

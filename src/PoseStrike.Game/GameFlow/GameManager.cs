@@ -60,8 +60,7 @@ public sealed partial class GameManager : Component
     public SceneObject? tryAgainButton;
     public SceneObject? restartButton;
 
-    /// <summary>The player's character, once the level has one.</summary>
-    IPlayerCharacter? Player => Object.Scene.FindComponent<IPlayerCharacter>(includeHidden: true);
+    static PlayerController? Player => PlayerController.instance;
 
     protected override void OnCreate()
     {

@@ -21,8 +21,8 @@ public static class GameBuild
     /// </summary>
     static void BuildLoader()
     {
-        LevelScene.BuildCamera(new CameraSpec());
-        LevelScene.BuildSky(new ScenerySpec());
+        LevelScene.BuildCamera(new CameraLayout());
+        LevelScene.BuildSky(new SceneryLayout());
         LevelScene.AddPublisherBridges();
         new SceneObject("GameController").AddComponent<GameManager>();
         new SceneObject("LevelLoader").AddComponent<LevelLoader>();

@@ -7,7 +7,7 @@ internal sealed class LevelChecker(string source, List<string> errors)
 {
     void Error(string path, string why) => errors.Add($"{source}: {path}: {why}");
 
-    /// <summary>Checks the file; returns the run's resolved calls (null when the level has no run or it has errors).</summary>
+    /// <summary>Checks the file; returns the run's resolved calls (null when it has errors).</summary>
     public RunBindings? Check(LevelFile level)
     {
         if (string.IsNullOrWhiteSpace(level.name)) Error("$.name", "every level needs a name");
@@ -56,10 +56,15 @@ internal sealed class LevelChecker(string source, List<string> errors)
         Vector("$.camera.lookAt", level.camera.lookAt);
         var fov = level.camera.fieldOfView;
         if (!(fov >= 20f && fov <= 120f)) Error("$.camera.fieldOfView", $"{fov} is outside 20 to 120 degrees");
-        return level.run is null ? null : CheckRun(level.run);
+        if (level.run is null)
+        {
+            Error("$.run", "every level needs a run: its paths, triggers and limb tables");
+            return null;
+        }
+        return CheckRun(level.run);
     }
 
-    RunBindings? CheckRun(RunSpec run)
+    RunBindings? CheckRun(RunLayout run)
     {
         var before = errors.Count;
         if (!(run.speed > 0f && run.speed < 100f)) Error("$.run.speed", $"{run.speed} is not a run speed (above 0, below 100)");
@@ -109,7 +114,7 @@ internal sealed class LevelChecker(string source, List<string> errors)
         return errors.Count == before ? new RunBindings(triggers, ends) : null;
     }
 
-    BoundCall[] Calls(List<CallSpec> calls, string path)
+    BoundCall[] Calls(List<CallLayout> calls, string path)
     {
         var resolved = new List<BoundCall>();
         for (var i = 0; i < calls.Count; i++)

@@ -10,11 +10,11 @@ public sealed record LevelFile
     public GameManagerSettings gameManager { get; set; } = new();
     public SlowMotionSettings slowMotion { get; set; } = new();
     /// <summary>Checkpoint flags along the road; a level with any offers "try again" instead of "restart".</summary>
-    public List<CheckpointSpec> checkpoints { get; set; } = new();
-    public ScenerySpec scenery { get; set; } = new();
-    public CameraSpec camera { get; set; } = new();
+    public List<CheckpointLayout> checkpoints { get; set; } = new();
+    public SceneryLayout scenery { get; set; } = new();
+    public CameraLayout camera { get; set; } = new();
     /// <summary>The player's run: the chain of paths with their triggers, and the limb tables.</summary>
-    public RunSpec? run { get; set; }
+    public RunLayout? run { get; set; }
 
     /// <summary>Where the file came from, for error messages (not part of the file).</summary>
     [JsonIgnore] public string Source { get; set; } = "";
@@ -37,35 +37,35 @@ public sealed record SlowMotionSettings
     public float timeScaleAtSlowMotion { get; set; } = 0.15f;
 }
 
-public sealed record CheckpointSpec
+public sealed record CheckpointLayout
 {
     /// <summary>Distance along the road (metres from the start).</summary>
     public float distance { get; set; }
 }
 
-public sealed record ScenerySpec
+public sealed record SceneryLayout
 {
-    public SkySpec sky { get; set; } = new();
-    public LightSpec light { get; set; } = new();
-    public GroundSpec ground { get; set; } = new();
-    public List<PropSpec> props { get; set; } = new();
+    public SkyLayout sky { get; set; } = new();
+    public LightLayout light { get; set; } = new();
+    public GroundLayout ground { get; set; } = new();
+    public List<PropLayout> props { get; set; } = new();
 }
 
-public sealed record SkySpec
+public sealed record SkyLayout
 {
     public string top { get; set; } = "#58AAFF";
     public string horizon { get; set; } = "#CFE9FF";
     public string ground { get; set; } = "#7CC47C";
 }
 
-public sealed record LightSpec
+public sealed record LightLayout
 {
     public float[] direction { get; set; } = { -0.4f, -1f, 0.45f };
     public string color { get; set; } = "#FFF4E6";
     public string ambient { get; set; } = "#8E9AC0";
 }
 
-public sealed record GroundSpec
+public sealed record GroundLayout
 {
     public string road { get; set; } = "#E9DCC0";
     public string edge { get; set; } = "#C9B48E";
@@ -74,7 +74,7 @@ public sealed record GroundSpec
     public float width { get; set; } = 6f;
 }
 
-public sealed record PropSpec
+public sealed record PropLayout
 {
     public string shape { get; set; } = "Box";
     public float[] position { get; set; } = { 0, 0, 0 };
@@ -85,10 +85,10 @@ public sealed record PropSpec
     /// <summary>Turns the prop about its own axes, degrees per second (windmills, signs).</summary>
     public float[]? spin { get; set; }
     /// <summary>Scrolls the prop towards a goal and wraps it back (clouds, far scenery).</summary>
-    public DriftSpec? drift { get; set; }
+    public DriftLayout? drift { get; set; }
 }
 
-public sealed record DriftSpec
+public sealed record DriftLayout
 {
     public float[] target { get; set; } = { 0, 0, 0 };
     public float[] reset { get; set; } = { 0, 0, 0 };
@@ -96,14 +96,14 @@ public sealed record DriftSpec
     public float speed { get; set; } = 1f;
 }
 
-public sealed record CameraSpec
+public sealed record CameraLayout
 {
     public float[] position { get; set; } = { 0, 3.4f, -6.5f };
     public float[] lookAt { get; set; } = { 0, 1.1f, 5f };
     public float fieldOfView { get; set; } = 55f;
 }
 
-public sealed record RunSpec
+public sealed record RunLayout
 {
     /// <summary>Run speed along the paths, metres per second.</summary>
     public float speed { get; set; } = 7f;
@@ -111,30 +111,30 @@ public sealed record RunSpec
     public bool jumpStart { get; set; }
     /// <summary>The body's facing (Euler degrees) until the layout turns it.</summary>
     public float[] faceRotation { get; set; } = { 0, 0, 0 };
-    public List<PathSpec> paths { get; set; } = new();
+    public List<PathLayout> paths { get; set; } = new();
     /// <summary>Per action point, the limbs the player controls (0 left leg, 1 right leg, 2 left hand, 3 right hand).</summary>
     public List<List<int>> limbsByPoint { get; set; } = new();
     /// <summary>Preset limb-target positions for pose animations, relative to the player.</summary>
-    public List<PoseSlotSpec> poseSlots { get; set; } = new();
+    public List<PoseSlotLayout> poseSlots { get; set; } = new();
 }
 
-public sealed record PathSpec
+public sealed record PathLayout
 {
     /// <summary>Control points in level space; the curve passes through each.</summary>
     public List<float[]> points { get; set; } = new();
-    public List<TriggerSpec> triggers { get; set; } = new();
+    public List<TriggerLayout> triggers { get; set; } = new();
     /// <summary>Calls made when the follower reaches the end of this path.</summary>
-    public List<CallSpec> onEnd { get; set; } = new();
+    public List<CallLayout> onEnd { get; set; } = new();
 }
 
-public sealed record TriggerSpec
+public sealed record TriggerLayout
 {
     /// <summary>Where on the path, as a fraction of its length (0 start, 1 end).</summary>
     public float at { get; set; }
-    public List<CallSpec> calls { get; set; } = new();
+    public List<CallLayout> calls { get; set; } = new();
 }
 
-public sealed record PoseSlotSpec
+public sealed record PoseSlotLayout
 {
     /// <summary>The pose animation number the slot serves.</summary>
     public int pose { get; set; }
@@ -147,21 +147,21 @@ public sealed record ScreenFile
 {
     /// <summary>Control name → one call or a list of calls, run in order.</summary>
     public Dictionary<string, JsonElement> controls { get; set; } = new();
-    public List<SkinSpec> legendarySkins { get; set; } = new();
+    public List<SkinLayout> legendarySkins { get; set; } = new();
     public List<string> themes { get; set; } = new();
     public List<string> praise { get; set; } = new();
 
     [JsonIgnore] public string Source { get; set; } = "";
 }
 
-public sealed record SkinSpec
+public sealed record SkinLayout
 {
     public string name { get; set; } = "";
     public string color { get; set; } = "#FFFFFF";
 }
 
 /// <summary>One call written in a content file: "Type.Operation" and its arguments.</summary>
-public sealed record CallSpec
+public sealed record CallLayout
 {
     public string call { get; set; } = "";
     public List<JsonElement> args { get; set; } = new();
@@ -174,5 +174,5 @@ public sealed record CallSpec
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
 [JsonSerializable(typeof(LevelFile))]
 [JsonSerializable(typeof(ScreenFile))]
-[JsonSerializable(typeof(CallSpec))]
+[JsonSerializable(typeof(CallLayout))]
 internal partial class LevelJson : JsonSerializerContext;

@@ -121,7 +121,7 @@ public sealed class LevelLibrary
             return null;
         }
 
-        var specs = new List<(CallSpec Spec, string Path)>();
+        var entries = new List<(CallLayout Entry, string Path)>();
         foreach (var (item, path) in items)
         {
             if (item.ValueKind != JsonValueKind.Object)
@@ -131,22 +131,22 @@ public sealed class LevelLibrary
             }
             try
             {
-                specs.Add((item.Deserialize(LevelJson.Default.CallSpec)!, path));
+                entries.Add((item.Deserialize(LevelJson.Default.CallLayout)!, path));
             }
             catch (JsonException e)
             {
                 errors.Add($"{ScreenFileName}: {path}{e.Path?.TrimStart('$')}: {ContentChecks.FirstSentence(e.Message)}");
             }
         }
-        if (specs.Count != items.Count) return null;
+        if (entries.Count != items.Count) return null;
         var calls = new List<BoundCall>();
-        foreach (var (spec, path) in specs)
+        foreach (var (entry, path) in entries)
         {
-            var call = BoundCall.TryResolve(spec.call ?? "", spec.args ?? new List<JsonElement>(), out var why);
+            var call = BoundCall.TryResolve(entry.call ?? "", entry.args ?? new List<JsonElement>(), out var why);
             if (call is null) errors.Add($"{ScreenFileName}: {path}.call: {why}");
             else calls.Add(call);
         }
-        return calls.Count == specs.Count ? calls.ToArray() : null;
+        return calls.Count == entries.Count ? calls.ToArray() : null;
     }
 
     T? Parse<T>(string path, string source, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> info) where T : class

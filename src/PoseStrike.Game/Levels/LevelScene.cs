@@ -28,18 +28,12 @@ public static class LevelScene
         if (level.scenery.props.Any(p => p.drift is not null)) managers.AddComponent<ParallaxHandler>();
         if (level.checkpoints.Count > 0) BuildCheckpoints(managers, level);
 
-        if (level.run is { } run && level.Bindings is { } bindings)
-        {
-            var player = PlayerPrefab.Build(run, bindings, library);
-            FollowWithCamera(camera, level.camera, run);
-            _ = player;
-        }
+        // The checker lets no level through without a run and its resolved calls.
+        var run = level.run!;
+        PlayerPrefab.Build(run, level.Bindings!, library);
+        FollowWithCamera(camera, level.camera, run);
         LevelScreen.Build(library, gm, controller, dev);
-        if (dev)
-        {
-            managers.AddComponent<DevKeys>();
-            if (level.run is null) managers.AddComponent<DevStandInPlayer>();
-        }
+        if (dev) managers.AddComponent<DevKeys>();
     }
 
     /// <summary>The advert and analytics bridges; the first ones made survive, later copies remove themselves.</summary>
@@ -49,13 +43,13 @@ public static class LevelScene
         new SceneObject("AnalyticsManager").AddComponent<AnalyticsManager>();
     }
 
-    public static Camera BuildCamera(CameraSpec spec)
+    public static Camera BuildCamera(CameraLayout entry)
     {
         var o = new SceneObject("Main Camera") { Tag = MainCameraTag };
-        o.Transform.Position = V(spec.position);
-        o.Transform.LookAt(V(spec.lookAt));
+        o.Transform.Position = V(entry.position);
+        o.Transform.LookAt(V(entry.lookAt));
         var camera = o.AddComponent<Camera>();
-        camera.fieldOfView = spec.fieldOfView;
+        camera.fieldOfView = entry.fieldOfView;
         return camera;
     }
 
@@ -63,18 +57,18 @@ public static class LevelScene
     /// The camera follows the player at the layout's height and framing; it starts where the
     /// follow will put it, so the level opens without a swoop.
     /// </summary>
-    static void FollowWithCamera(Camera camera, CameraSpec spec, RunSpec run)
+    static void FollowWithCamera(Camera camera, CameraLayout entry, RunLayout run)
     {
         var rig = camera.Object.AddComponent<CameraFollow>();
         var start = V(run.paths[0].points[0]);
-        rig.offSet = new Vector3(0.5f, spec.position[1] - start.Y, -8f);
+        rig.offSet = new Vector3(0.5f, entry.position[1] - start.Y, -8f);
         var eye = start + rig.offSet;
-        var look = V(spec.lookAt) - V(spec.position);
+        var look = V(entry.lookAt) - V(entry.position);
         camera.Transform.Position = eye;
         camera.Transform.Rotation = EulerMath.LookRotation(Vector3.Normalize(look), Vector3.UnitY);
     }
 
-    public static void BuildSky(ScenerySpec scenery)
+    public static void BuildSky(SceneryLayout scenery)
     {
         var sky = new SceneObject("Sky").AddComponent<SkyGradient>();
         sky.top = C(scenery.sky.top);
@@ -88,7 +82,7 @@ public static class LevelScene
     }
 
     /// <summary>The road runs along +X in the fight plane z = 0; the camera looks at it from the side (−Z).</summary>
-    static void BuildGround(GroundSpec ground)
+    static void BuildGround(GroundLayout ground)
     {
         var root = new SceneObject("Ground");
         var start = -8f;
@@ -108,7 +102,7 @@ public static class LevelScene
         BuildFinish(root.Transform, ground);
     }
 
-    static void BuildFinish(Transform root, GroundSpec ground)
+    static void BuildFinish(Transform root, GroundLayout ground)
     {
         var x = ground.length - 4f;
         var half = ground.width / 2 + 0.4f;
@@ -124,7 +118,7 @@ public static class LevelScene
         }
     }
 
-    static void BuildProp(PropSpec prop)
+    static void BuildProp(PropLayout prop)
     {
         var shape = Enum.Parse<MeshShape>(prop.shape);
         var o = Mesh(null, "Prop", shape, V(prop.position), V(prop.scale), C(prop.color), prop.shadow);

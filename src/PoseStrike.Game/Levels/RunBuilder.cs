@@ -6,20 +6,20 @@ namespace PoseStrike.Game;
 /// <summary>Builds a level's run from its file: the paths with their bound triggers and ends, and the path manager.</summary>
 public static class RunBuilder
 {
-    public static SplineManager Build(RunSpec run, RunBindings bindings, PathFollower follower)
+    public static SplineManager Build(RunLayout run, RunBindings bindings, PathFollower follower)
     {
         var root = new SceneObject("Paths");
         var paths = new List<SplinePath>();
         for (var p = 0; p < run.paths.Count; p++)
         {
-            var spec = run.paths[p];
+            var entry = run.paths[p];
             var o = new SceneObject($"Path{p + 1}", root.Transform);
             var path = o.AddComponent<SplinePath>();
-            path.SetPoints(spec.points.Select(v => new Vector3(v[0], v[1], v[2])));
-            for (var t = 0; t < spec.triggers.Count; t++)
+            path.SetPoints(entry.points.Select(v => new Vector3(v[0], v[1], v[2])));
+            for (var t = 0; t < entry.triggers.Count; t++)
             {
                 var calls = bindings.Triggers[p][t];
-                var trigger = path.AddTrigger(spec.triggers[t].at, string.Join(" + ", calls.Select(c => c.Text)));
+                var trigger = path.AddTrigger(entry.triggers[t].at, string.Join(" + ", calls.Select(c => c.Text)));
                 trigger.Fired += _ => Run(calls, trigger.Name);
             }
             paths.Add(path);

@@ -8,7 +8,7 @@ namespace PoseStrike.Game;
 /// The player character: limb control at action points, animations by number with preset pose
 /// targets, weapons, skins, death, revive and checkpoint respawn, and the body's facing.
 /// </summary>
-public sealed partial class PlayerController : Component, IPlayerCharacter
+public sealed partial class PlayerController : Component
 {
     public enum PlayerStat { Idle = 0, Running = 1, Dead = 2 }
     public enum PlayerWeapons { None = 0, Knief = 1, Sword = 2, Gun = 3, Bazooka = 4 }

@@ -11,7 +11,7 @@ public static class PlayerPrefab
 {
     public const string PlayerTag = "Player";
 
-    public static PlayerController Build(RunSpec run, RunBindings bindings, LevelLibrary library)
+    public static PlayerController Build(RunLayout run, RunBindings bindings, LevelLibrary library)
     {
         var templates = new SceneObject("Templates", null, active: false);
         var root = new SceneObject("Player") { Tag = PlayerTag };
@@ -67,8 +67,7 @@ public static class PlayerPrefab
 
         player.RagdollTemplate = RagdollBuilder.Build(templates.Transform);
 
-        var spline = RunBuilder.Build(run, bindings, follower);
-        _ = spline;
+        RunBuilder.Build(run, bindings, follower);
         return player;
     }
 
@@ -89,7 +88,7 @@ public static class PlayerPrefab
     }
 
     /// <summary>Every pose slot gets four targets under the player; the layout's slots set where they sit.</summary>
-    static List<PlayerController.TargetPositionAtPose> PoseSlots(RunSpec run, Transform root, StickFigure figure)
+    static List<PlayerController.TargetPositionAtPose> PoseSlots(RunLayout run, Transform root, StickFigure figure)
     {
         var holder = new SceneObject("PoseTargets", root);
         var slots = new List<PlayerController.TargetPositionAtPose>();
@@ -104,12 +103,12 @@ public static class PlayerPrefab
             }
             slots.Add(preset);
         }
-        foreach (var spec in run.poseSlots)
+        foreach (var entry in run.poseSlots)
         {
-            if (!PlayerController.TryGetPoseSlot(spec.pose, out var slot)) continue;
+            if (!PlayerController.TryGetPoseSlot(entry.pose, out var slot)) continue;
             for (var limb = 0; limb < 4; limb++)
             {
-                var p = spec.targets[limb];
+                var p = entry.targets[limb];
                 slots[slot].Targets[limb].LocalPosition = new Vector3(p[0], p[1], p[2]);
             }
         }

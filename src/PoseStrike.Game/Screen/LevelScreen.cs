@@ -271,7 +271,7 @@ public static partial class LevelScreen
         stage.raycastTarget = false;
         for (var i = 0; i < GameManager.LegendarySkinCount; i++)
         {
-            var skin = i < screen.legendarySkins.Count ? screen.legendarySkins[i] : new SkinSpec { name = $"SKIN {i + 1}" };
+            var skin = i < screen.legendarySkins.Count ? screen.legendarySkins[i] : new SkinLayout { name = $"SKIN {i + 1}" };
             Rgba.TryParse(skin.color, out var colour);
             var picture = Image(stage.Transform, $"Skin{i + 1}", SpriteNames.Figure, colour, Centre, new Vector2(116, 116), default, active: false);
             picture.raycastTarget = false;

@@ -11,17 +11,15 @@ public sealed record SessionResult(GameSession? Session, int ExitCode, string? E
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    readonly DataFolderLock? folderLock;
-    readonly string? tempDir;
+    readonly DataFolderLock folderLock;
     bool disposed;
 
-    GameSession(LaunchSettings settings, Runtime runtime, LevelLibrary levels, DataFolderLock? folderLock, string? tempDir)
+    GameSession(LaunchSettings settings, Runtime runtime, LevelLibrary levels, DataFolderLock folderLock)
     {
         Settings = settings;
         Runtime = runtime;
         Levels = levels;
         this.folderLock = folderLock;
-        this.tempDir = tempDir;
     }
 
     public LaunchSettings Settings { get; }
@@ -32,14 +30,7 @@ public sealed class GameSession : IDisposable
 
     public static SessionResult TryCreate(LaunchSettings settings, IAudioBackend? audio = null)
     {
-        string? tempDir = null;
-        var dataPath = settings.DataDir;
-        if (settings.InMemory)
-        {
-            tempDir = Path.Join(Path.GetTempPath(), "posestrike-" + Guid.NewGuid().ToString("N"));
-            dataPath = tempDir;
-        }
-        var folder = new DataFolder(dataPath ?? DataFolder.DefaultPath("PoseStrike"));
+        var folder = new DataFolder(settings.DataDir ?? DataFolder.DefaultPath("PoseStrike"));
         if (!folder.TryPrepare(out var problem)) return new SessionResult(null, 1, problem);
 
         var folderLock = DataFolderLock.TryAcquire(folder);
@@ -79,7 +70,7 @@ public sealed class GameSession : IDisposable
         runtime.SetService(settings);
         runtime.SetService(levels);
         log.Info($"PoseStrike starting: data folder '{folder.Path}', {levels.Levels.Count} level scenes, seed {settings.Seed}.");
-        return new SessionResult(new GameSession(settings, runtime, levels, folderLock, tempDir), 0, null);
+        return new SessionResult(new GameSession(settings, runtime, levels, folderLock), 0, null);
     }
 
     /// <summary>Loads the first scene: the loader (which sends the player to the saved level), or the scene asked for.</summary>
@@ -101,10 +92,6 @@ public sealed class GameSession : IDisposable
         Runtime.MakeCurrent();
         Runtime.NotifyQuit();
         Runtime.Dispose();
-        folderLock?.Dispose();
-        if (tempDir is not null)
-        {
-            try { Directory.Delete(tempDir, recursive: true); } catch (IOException) { }
-        }
+        folderLock.Dispose();
     }
 }

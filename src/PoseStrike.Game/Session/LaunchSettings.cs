@@ -14,6 +14,4 @@ public sealed record LaunchSettings
     /// <summary>Developer keys: F5 wins the level, F6 kills the player.</summary>
     public bool Dev { get; init; }
     public bool LogToConsole { get; init; } = true;
-    /// <summary>Keep saves in memory only (no data folder, no lock): for tests that do not look at files.</summary>
-    public bool InMemory { get; init; }
 }

@@ -131,23 +131,5 @@ public class FigureLookAndGearTests
             }
         }
 
-        w.Equip(WeaponModels.Saber);
-        for (var n = 0; n < WeaponModels.Count; n++) Assert.Equal(n == WeaponModels.Saber, w.held[n].ActiveInHierarchy);
-        w.Equip(-1);
-        Assert.All(w.held, o => Assert.False(o.ActiveSelf));
-    }
-
-    [Theory]
-    [InlineData(2, true)]
-    [InlineData(0, true)]
-    [InlineData(3, false)]
-    public void Holding_a_limb_turns_only_its_ring_green(int limb, bool held)
-    {
-        using var scene = new FigureScene();
-        var f = scene.Figure;
-        f.SetHeld(limb, true);
-        if (!held) f.SetHeld(limb, false);
-        for (var i = 0; i < StickFigure.LimbCount; i++)
-            Assert.Equal(i == limb && held ? StickFigure.RingHeld : StickFigure.RingIdle, f.rings[i].color);
     }
 }

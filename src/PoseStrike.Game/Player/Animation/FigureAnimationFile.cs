@@ -10,29 +10,29 @@ namespace PoseStrike.Game;
 /// <remarks>Optional members have setters: the generated reader assigns every init-only member, which would wipe their defaults.</remarks>
 public sealed record FigureAnimationFile
 {
-    public List<ClipSpec> clips { get; set; } = new();
-    public List<StateSpec> states { get; set; } = new();
+    public List<ClipLayout> clips { get; set; } = new();
+    public List<StateLayout> states { get; set; } = new();
 }
 
-public sealed record ClipSpec
+public sealed record ClipLayout
 {
     public required string name { get; init; }
     /// <summary>Seconds of one pass.</summary>
     public required float length { get; init; }
-    public List<BoneKeysSpec> bones { get; set; } = new();
+    public List<BoneKeysLayout> bones { get; set; } = new();
     /// <summary>Keys [t, dx, dy, dz]: the Hips' offset from their rest position, metres (bob, crouch, jump height).</summary>
     public List<float[]>? root { get; set; }
-    public List<EventSpec> events { get; set; } = new();
+    public List<EventLayout> events { get; set; } = new();
 }
 
-public sealed record BoneKeysSpec
+public sealed record BoneKeysLayout
 {
     public required string bone { get; init; }
     /// <summary>Keys [t, x, y, z]: time in seconds and local Euler angles in degrees.</summary>
     public required List<float[]> keys { get; init; }
 }
 
-public sealed record EventSpec
+public sealed record EventLayout
 {
     public required float time { get; init; }
     public required string operation { get; init; }
@@ -41,7 +41,7 @@ public sealed record EventSpec
     [JsonPropertyName("string")] public string? String { get; set; }
 }
 
-public sealed record StateSpec
+public sealed record StateLayout
 {
     /// <summary>The "AnimNumber" value that plays this state.</summary>
     public required int number { get; init; }

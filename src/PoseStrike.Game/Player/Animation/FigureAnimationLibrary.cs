@@ -104,14 +104,14 @@ public sealed class FigureAnimationLibrary
         for (var i = 0; i < file.clips.Count; i++)
         {
             var at = $"$.clips[{i}]";
-            if (file.clips[i] is not { } spec) { Error(at, "expected a clip, not null"); continue; }
-            var clip = ConvertClip(spec, at, boneNames);
-            if (string.IsNullOrWhiteSpace(spec.name)) continue;
-            if (!clipsByName.TryAdd(spec.name, clip)) Error(at + ".name", $"a second clip named '{spec.name}'");
+            if (file.clips[i] is not { } entry) { Error(at, "expected a clip, not null"); continue; }
+            var clip = ConvertClip(entry, at, boneNames);
+            if (string.IsNullOrWhiteSpace(entry.name)) continue;
+            if (!clipsByName.TryAdd(entry.name, clip)) Error(at + ".name", $"a second clip named '{entry.name}'");
             else if (clip is not null) Clips.Add(clip);
         }
 
-        var states = new List<(StateSpec Spec, string Path)>();
+        var states = new List<(StateLayout Entry, string Path)>();
         var numbers = new Dictionary<int, string>();
         for (var i = 0; i < file.states.Count; i++)
         {
@@ -157,19 +157,19 @@ public sealed class FigureAnimationLibrary
     static string ClipPath(FigureAnimationFile file, string name) => $"$.clips[{file.clips.FindIndex(c => c?.name == name)}]";
 
     /// <summary>The clip, or null when it has problems (they are reported).</summary>
-    SkeletalClip? ConvertClip(ClipSpec spec, string at, HashSet<string> boneNames)
+    SkeletalClip? ConvertClip(ClipLayout entry, string at, HashSet<string> boneNames)
     {
         var before = errors.Count;
-        if (string.IsNullOrWhiteSpace(spec.name)) Error(at + ".name", "every clip needs a name");
-        var length = spec.length;
+        if (string.IsNullOrWhiteSpace(entry.name)) Error(at + ".name", "every clip needs a name");
+        var length = entry.length;
         if (!(length > 0 && float.IsFinite(length))) Error(at + ".length", $"{length} is not a clip length in seconds (above 0)");
 
         var curves = new List<BoneCurve>();
         var seen = new Dictionary<string, int>(StringComparer.Ordinal);
-        for (var b = 0; b < spec.bones.Count; b++)
+        for (var b = 0; b < entry.bones.Count; b++)
         {
             var bat = $"{at}.bones[{b}]";
-            if (spec.bones[b] is not { } bone) { Error(bat, "expected a bone curve, not null"); continue; }
+            if (entry.bones[b] is not { } bone) { Error(bat, "expected a bone curve, not null"); continue; }
             if (!boneNames.Contains(bone.bone))
                 Error(bat + ".bone", $"'{bone.bone}' is not a bone of the figure ({string.Join(", ", boneNames)})");
             else if (!seen.TryAdd(bone.bone, b)) Error(bat + ".bone", $"'{bone.bone}' already has keys at {at}.bones[{seen[bone.bone]}]");
@@ -179,18 +179,18 @@ public sealed class FigureAnimationLibrary
         }
 
         PositionKey[]? root = null;
-        if (spec.root is not null)
+        if (entry.root is not null)
         {
-            var keys = ReadKeys(spec.root, at + ".root", length);
+            var keys = ReadKeys(entry.root, at + ".root", length);
             var rest = FigureRig.Bones[0].Offset;
             root = keys.Select(k => PositionKey.At(k[0], rest + new Vector3(k[1], k[2], k[3]))).ToArray();
         }
 
         var events = new List<ClipEvent>();
-        for (var e = 0; e < spec.events.Count; e++)
+        for (var e = 0; e < entry.events.Count; e++)
         {
             var eat = $"{at}.events[{e}]";
-            if (spec.events[e] is not { } ev) { Error(eat, "expected an event, not null"); continue; }
+            if (entry.events[e] is not { } ev) { Error(eat, "expected an event, not null"); continue; }
             if (!(ev.time >= 0 && ev.time <= length)) Error(eat + ".time", $"{ev.time} s lies outside the clip (0 to {length} s)");
             CheckEventArgument(ev, eat);
             events.Add(new ClipEvent(ev.time, ev.operation) { Int = ev.Int, Float = ev.Float, String = ev.String });
@@ -199,7 +199,7 @@ public sealed class FigureAnimationLibrary
         if (errors.Count != before) return null;
         return new SkeletalClip
         {
-            Name = spec.name,
+            Name = entry.name,
             Length = length,
             Bones = curves.ToArray(),
             RootPositions = root is { Length: > 0 } ? root : null,
@@ -207,7 +207,7 @@ public sealed class FigureAnimationLibrary
         };
     }
 
-    void CheckEventArgument(EventSpec ev, string at)
+    void CheckEventArgument(EventLayout ev, string at)
     {
         if (!Operations.TryGetValue(ev.operation ?? "", out var takes))
         {

@@ -34,7 +34,7 @@ public sealed class SkinLibrary
     /// Reads <c>skins.json</c> from a content folder. With the screen's legendary skins given, the legendary
     /// skins' names and limb colours must match them in order (the shop's pictures and the figure agree).
     /// </summary>
-    public static SkinLibrary Load(string contentDir, IReadOnlyList<SkinSpec>? legendarySkins = null)
+    public static SkinLibrary Load(string contentDir, IReadOnlyList<SkinLayout>? legendarySkins = null)
     {
         var library = new SkinLibrary();
         byte[] bytes;
@@ -49,14 +49,14 @@ public sealed class SkinLibrary
     }
 
     /// <summary>Reads skins from JSON text (tests and tools).</summary>
-    public static SkinLibrary Parse(string json, IReadOnlyList<SkinSpec>? legendarySkins = null)
+    public static SkinLibrary Parse(string json, IReadOnlyList<SkinLayout>? legendarySkins = null)
     {
         var library = new SkinLibrary();
         library.Read(System.Text.Encoding.UTF8.GetBytes(json), legendarySkins);
         return library;
     }
 
-    void Read(ReadOnlySpan<byte> json, IReadOnlyList<SkinSpec>? legendarySkins)
+    void Read(ReadOnlySpan<byte> json, IReadOnlyList<SkinLayout>? legendarySkins)
     {
         // A broken list on the screen is that file's error; comparing against it would only repeat it here.
         if (legendarySkins is not null && (legendarySkins.Count != LegendaryCount || legendarySkins.Any(s => s is null || !Rgba.TryParse(s.color, out _))))
@@ -84,7 +84,7 @@ public sealed class SkinLibrary
         if (errors.Count == 0) skins.AddRange(looks);
     }
 
-    SkinLook? Check(SkinEntry? entry, int number, IReadOnlyList<SkinSpec>? legendarySkins)
+    SkinLook? Check(SkinEntry? entry, int number, IReadOnlyList<SkinLayout>? legendarySkins)
     {
         var at = $"$.skins[{number}]";
         if (entry is null)

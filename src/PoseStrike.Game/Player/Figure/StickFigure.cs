@@ -26,7 +26,6 @@ public sealed class StickFigure : Component
     public static readonly string[] HintNames = { "Pole.Knee.L", "Pole.Knee.R", "Hint.Elbow.L", "Hint.Elbow.R" };
 
     public static readonly Rgba RingIdle = Rgba.White;
-    public static readonly Rgba RingHeld = new(64, 220, 96);
 
     // Flat fields of engine references, so a copy made with Instantiate points into its own tree.
     public Transform body = null!;
@@ -141,9 +140,6 @@ public sealed class StickFigure : Component
         LeftHandSocketName => leftHandSocket,
         _ => skeleton.Find(name),
     };
-
-    /// <summary>Colours a limb's handle ring: green while the player holds the limb, white otherwise.</summary>
-    public void SetHeld(int limb, bool held) => rings[limb].color = held ? RingHeld : RingIdle;
 
     /// <summary>Shows or hides the limbs' targets (and with them their rings).</summary>
     public void ShowTargets(bool shown)

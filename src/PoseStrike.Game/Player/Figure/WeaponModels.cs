@@ -29,12 +29,6 @@ public sealed class WeaponModels : Component
 
     public SceneObject LooseTemplate(int number) => loose[number];
 
-    /// <summary>Shows weapon <paramref name="number"/> in the hand and hides the others; −1 hides all.</summary>
-    public void Equip(int number)
-    {
-        for (var i = 0; i < held.Length; i++) held[i].SetActive(i == number);
-    }
-
     public static WeaponModels Build(SceneObject owner, Transform handSocket, Transform templates)
     {
         var models = owner.AddComponent<WeaponModels>();
