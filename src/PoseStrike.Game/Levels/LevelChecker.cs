@@ -3,7 +3,7 @@ using PoseStrike.Engine;
 namespace PoseStrike.Game;
 
 /// <summary>Checks the values of a parsed level file; each problem names its JSON path.</summary>
-internal sealed class LevelChecker(string source, List<string> errors)
+internal sealed partial class LevelChecker(string source, List<string> errors, LevelLibrary library)
 {
     void Error(string path, string why) => errors.Add($"{source}: {path}: {why}");
 
@@ -12,7 +12,7 @@ internal sealed class LevelChecker(string source, List<string> errors)
     {
         if (string.IsNullOrWhiteSpace(level.name)) Error("$.name", "every level needs a name");
         for (var i = 0; i < level.gameManager.focusLimbs.Count; i++)
-            if (level.gameManager.focusLimbs[i] < 0) Error($"$.gameManager.focusLimbs[{i}]", "a limb number is 0 or more");
+            if (level.gameManager.focusLimbs[i] is < 0 or > 3) Error($"$.gameManager.focusLimbs[{i}]", $"{level.gameManager.focusLimbs[i]} is not a limb (0 left leg, 1 right leg, 2 left hand, 3 right hand)");
         var slow = level.slowMotion.timeScaleAtSlowMotion;
         if (!(slow > 0f && slow <= 1f)) Error("$.slowMotion.timeScaleAtSlowMotion", $"{slow} is not a slow-motion speed (above 0, at most 1)");
 
@@ -61,7 +61,10 @@ internal sealed class LevelChecker(string source, List<string> errors)
             Error("$.run", "every level needs a run: its paths, triggers and limb tables");
             return null;
         }
-        return CheckRun(level.run);
+        var bindings = CheckRun(level.run);
+        CheckEnemies(level);
+        CheckWeights(level.weights);
+        return bindings;
     }
 
     RunBindings? CheckRun(RunLayout run)

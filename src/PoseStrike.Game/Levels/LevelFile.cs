@@ -15,6 +15,9 @@ public sealed record LevelFile
     public CameraLayout camera { get; set; } = new();
     /// <summary>The player's run: the chain of paths with their triggers, and the limb tables.</summary>
     public RunLayout? run { get; set; }
+    /// <summary>One group per action point, in the order the run reaches them.</summary>
+    public List<EnemyGroupLayout> enemyGroups { get; set; } = new();
+    public List<WeightLayout> weights { get; set; } = new();
 
     /// <summary>Where the file came from, for error messages (not part of the file).</summary>
     [JsonIgnore] public string Source { get; set; } = "";

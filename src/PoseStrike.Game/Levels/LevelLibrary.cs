@@ -27,16 +27,20 @@ public sealed class LevelLibrary
     /// <summary>The enemy figure's clips and animator table.</summary>
     public FigureAnimationLibrary EnemyAnimation { get; private set; } = null!;
     public SkinLibrary Skins { get; private set; } = null!;
+    public EnemyLookLibrary Enemies { get; private set; } = null!;
 
     public static LevelLibrary Load(string contentDir)
     {
         var library = new LevelLibrary(contentDir);
-        library.LoadLevels();
-        library.LoadScreen();
+        // Levels name animation numbers and enemy types, so those come first.
         library.PlayerAnimation = FigureAnimationLibrary.Load(contentDir);
         library.EnemyAnimation = FigureAnimationLibrary.LoadEnemy(contentDir);
+        library.Enemies = EnemyLookLibrary.Load(contentDir);
         library.errors.AddRange(library.PlayerAnimation.Errors);
         library.errors.AddRange(library.EnemyAnimation.Errors);
+        library.errors.AddRange(library.Enemies.Errors);
+        library.LoadLevels();
+        library.LoadScreen();
         // The skins are checked against the screen's legendary list only when that list itself is sound.
         var legendary = library.Screen.legendarySkins;
         var usable = legendary.Count == GameManager.LegendarySkinCount && legendary.All(s => s is not null && Rgba.TryParse(s.color, out _));
@@ -60,7 +64,7 @@ public sealed class LevelLibrary
             var level = Parse(path, source, LevelJson.Default.LevelFile);
             if (level is null) continue;
             var before = errors.Count;
-            var bindings = new LevelChecker(source, errors).Check(level);
+            var bindings = new LevelChecker(source, errors, this).Check(level);
             if (errors.Count == before) Levels.Add(level with { Source = source, Bindings = bindings });
         }
     }

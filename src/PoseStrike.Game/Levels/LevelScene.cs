@@ -13,6 +13,7 @@ public static class LevelScene
         var settings = Runtime.Current.GetService<LaunchSettings>();
         var dev = settings?.Dev ?? false;
 
+        GameLayers.SetUpCollisions();
         var managers = new SceneObject("Managers");
         managers.AddComponent<SlowMotion>().timeScaleAtSlowMotion = level.slowMotion.timeScaleAtSlowMotion;
         AddPublisherBridges();
@@ -31,6 +32,8 @@ public static class LevelScene
         // The checker lets no level through without a run and its resolved calls.
         var run = level.run!;
         PlayerPrefab.Build(run, level.Bindings!, library);
+        EnemyBuilder.Build(level.enemyGroups, library);
+        WeightBuilder.Build(level.weights);
         FollowWithCamera(camera, level.camera, run);
         LevelScreen.Build(library, gm, controller, dev);
         if (dev) managers.AddComponent<DevKeys>();

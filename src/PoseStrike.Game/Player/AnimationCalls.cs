@@ -39,4 +39,15 @@ public sealed class AnimationCalls : Component
 
     [Bound]
     public void DiasbleObject() => Object.SetActive(false);
+
+    /// <summary>
+    /// A pose stops here while the player has the limbs: the clip waits, and taking control away
+    /// (which enables the animator again) lets it finish and restart the run.
+    /// </summary>
+    [Bound]
+    public void HoldPose()
+    {
+        if (animator is not null && PlayerController.instance is { canControl: true } player && player.animator == animator)
+            animator.Enabled = false;
+    }
 }

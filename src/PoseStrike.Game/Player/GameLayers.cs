@@ -1,16 +1,51 @@
+using PoseStrike.Engine;
+
 namespace PoseStrike.Game;
 
 /// <summary>The game's physics layers, in one place so collisions are set up the same everywhere.</summary>
 public static class GameLayers
 {
+    /// <summary>Walls, crates and whatever else a level stands up.</summary>
     public const int Default = 0;
     public const int Ground = 6;
     public const int Ragdoll = 8;
     /// <summary>The limb targets' handles, which only the drag input's ray looks for.</summary>
     public const int LimbTarget = 9;
     public const int LoosePiece = 10;
+    /// <summary>The player character's animated body parts.</summary>
+    public const int PlayerBody = 11;
     /// <summary>An enemy's animated body parts, which limbs and weapons hit.</summary>
     public const int EnemyBody = 12;
     /// <summary>Bullets fired by enemies.</summary>
     public const int EnemyBullet = 13;
+    /// <summary>The blades in the player's hand.</summary>
+    public const int PlayerWeapon = 14;
+    /// <summary>Ropes that hold hanging weights.</summary>
+    public const int Rope = 15;
+    /// <summary>Hanging weights, before and after their fall.</summary>
+    public const int Weight = 16;
+
+    static readonly int[] used = { Default, Ground, Ragdoll, LimbTarget, LoosePiece, PlayerBody, EnemyBody, EnemyBullet, PlayerWeapon, Rope, Weight };
+
+    /// <summary>Which layers touch at all: every fight contact is listed, everything else among the game's layers is off.</summary>
+    static readonly (int A, int B)[] touching =
+    {
+        (Default, Default), (Default, Ground), (Default, Ragdoll), (Default, LoosePiece), (Default, EnemyBullet), (Default, Weight),
+        (Ground, Ragdoll), (Ground, LoosePiece), (Ground, Weight), (Ground, EnemyBullet),
+        (Ragdoll, Ragdoll), (Ragdoll, LoosePiece), (Ragdoll, Weight),
+        (LoosePiece, LoosePiece), (LoosePiece, Weight),
+        (PlayerBody, EnemyBody), (PlayerBody, EnemyBullet),
+        (EnemyBody, PlayerWeapon), (EnemyBody, Weight),
+        (EnemyBullet, Rope),
+        (PlayerWeapon, Rope),
+    };
+
+    /// <summary>Sets the scene's layer matrix for a level.</summary>
+    public static void SetUpCollisions()
+    {
+        foreach (var a in used)
+            foreach (var b in used)
+                Physics.IgnoreLayerCollision(a, b);
+        foreach (var (a, b) in touching) Physics.IgnoreLayerCollision(a, b, ignore: false);
+    }
 }

@@ -48,6 +48,7 @@ public sealed partial class PlayerController
         if (playerStat != PlayerStat.Dead) return;
         var gm = GameManager.instance;
         if (gm is not null) gm.reviveEarlier = true;
+        EnemyCotroller.instance?.KillPlayerAtPoint();
         playerStat = PlayerStat.Running;
         animator?.Object.SetActive(true);
         PlayAnimation(lastAnimNumber);

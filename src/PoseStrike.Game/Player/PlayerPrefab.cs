@@ -29,7 +29,10 @@ public static class PlayerPrefab
         animator.entryNumber = PlayerController.StandAnimation;
         animator.AnimNumber = PlayerController.StandAnimation;
         body.AddComponent<AnimationCalls>();
-        body.AddComponent<RagdollHandler>().bodyPartsTransforms = new List<Transform>(figure.bones);
+        var handler = body.AddComponent<RagdollHandler>();
+        handler.bodyPartsTransforms = new List<Transform>(figure.bones);
+        // The limbs and body that strike enemies and take their blows.
+        BodyParts.Add(figure, 1f, GameLayers.PlayerBody, PlayerTag, new List<Collider>(), handler.bodyCollisionsRef);
 
         var follower = root.AddComponent<PathFollower>();
         follower.followSpeed = run.speed;
@@ -74,7 +77,7 @@ public static class PlayerPrefab
     /// <summary>A little larger than the ring, so a finger that lands on the ring's edge still grabs it.</summary>
     public const float HandleRadius = 0.22f;
 
-    /// <summary>Each limb target gets a trigger on its own layer for the drag input's ray; it touches nothing else.</summary>
+    /// <summary>Each limb target gets a trigger on its own layer for the drag input's ray; it touches nothing.</summary>
     static void AddTargetHandles(StickFigure figure)
     {
         foreach (var target in figure.targets)
@@ -84,7 +87,7 @@ public static class PlayerPrefab
             handle.IsTrigger = true;
             handle.Radius = HandleRadius;
         }
-        for (var layer = 0; layer < 32; layer++) Physics.IgnoreLayerCollision(GameLayers.LimbTarget, layer);
+        GameLayers.SetUpCollisions();
     }
 
     /// <summary>Every pose slot gets four targets under the player; the layout's slots set where they sit.</summary>

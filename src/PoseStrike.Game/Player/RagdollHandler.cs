@@ -14,8 +14,8 @@ public sealed class RagdollHandler : Component
     public List<Rigidbody> rigidbodies = new();
     public List<Transform> bodyPartsTransforms = new();
     public bool throwBack;
-    /// <summary>The body's contact components; a later issue brings them.</summary>
-    public List<Component> bodyCollisionsRef = new();
+    /// <summary>The body's contact components, one per body part.</summary>
+    public List<BodyCollision> bodyCollisionsRef = new();
     public Vector3 direction;
 
     public void SetRagdollBodyParts(List<Transform> targetBodyPartTransforms)

@@ -89,7 +89,10 @@ public sealed class SplineManager : Component
     {
         var player = PlayerController.instance;
         if (enableControl)
+        {
             player?.EnableControl();
+            if (!enemyActivated) EnemyCotroller.instance?.ActiveEnemyGroup();
+        }
         else
         {
             player?.DisableControl();
@@ -99,7 +102,17 @@ public sealed class SplineManager : Component
     }
 
     [Bound]
-    public void ActivateEnemyEarlier() => enemyActivated = true;
+    public void ActivateEnemyEarlier()
+    {
+        enemyActivated = true;
+        EnemyCotroller.instance?.ActiveEnemyGroup();
+    }
+
+    [Bound]
+    public void StartShootFromEnemy() => EnemyCotroller.instance?.ActiveEnemyShoot();
+
+    [Bound]
+    public void StartHelicopterMovement() => EnemyCotroller.instance?.StartHelicopterMovenment();
 
     [Bound]
     public void SwitchSpline()
@@ -176,6 +189,7 @@ public sealed class SplineManager : Component
     [Bound]
     public void RegisterCheckPoint(int checkPointNumber)
     {
+        enemyPointAtCheckpoint = EnemyCotroller.instance?.currentPointNumber ?? 0;
         cpSplineNumber = Math.Max(0, CurrentPathIndex);
         playerActionPoint = PlayerController.instance?.currentActionPoint ?? 0;
         CheckPointManager.instance?.ClearCheckPoint(checkPointNumber);
@@ -188,6 +202,7 @@ public sealed class SplineManager : Component
         StartRoutine(SwitchPath(cpSplineNumber));
         SetFollowSpeed(0f);
         if (PlayerController.instance is { } player) player.currentActionPoint = playerActionPoint;
+        EnemyCotroller.instance?.ReactiveEnemyByPoint(enemyPointAtCheckpoint);
     }
 
     [Bound]

@@ -20,11 +20,15 @@ public sealed class GameSession : IDisposable
         Runtime = runtime;
         Levels = levels;
         this.folderLock = folderLock;
+        PlayedLevels = new LevelTally(runtime);
+        runtime.AddSystem(PlayedLevels);
     }
 
     public LaunchSettings Settings { get; }
     public Runtime Runtime { get; }
     public LevelLibrary Levels { get; }
+    /// <summary>Every level finished in this run, won or lost, in order.</summary>
+    public LevelTally PlayedLevels { get; }
     /// <summary>Every problem found in the content; a session with problems does not start the game.</summary>
     public IReadOnlyList<string> ContentErrors => Levels.Errors;
 
@@ -83,7 +87,7 @@ public sealed class GameSession : IDisposable
         Runtime.Start(scene);
     }
 
-    public RunReport CreateReport(IReadOnlyList<double> frameTimesMs) => RunReport.Capture(Runtime, frameTimesMs);
+    public RunReport CreateReport(IReadOnlyList<double> frameTimesMs) => RunReport.Capture(Runtime, frameTimesMs, PlayedLevels.Played);
 
     public void Dispose()
     {

@@ -25,8 +25,10 @@ public sealed record RunReport
     public double frameTimeMedianMs { get; init; }
     public double frameTimeP99Ms { get; init; }
     public int errors { get; init; }
+    /// <summary>One entry per level finished, in the order played.</summary>
+    public List<LevelPlayed> levels { get; init; } = new();
 
-    public static RunReport Capture(Runtime runtime, IReadOnlyList<double> frameTimesMs)
+    public static RunReport Capture(Runtime runtime, IReadOnlyList<double> frameTimesMs, IReadOnlyList<LevelPlayed>? levels = null)
     {
         runtime.MakeCurrent();
         var gm = GameManager.instance;
@@ -51,6 +53,7 @@ public sealed record RunReport
             frameTimeMedianMs = Percentile(sorted, 0.5),
             frameTimeP99Ms = Percentile(sorted, 0.99),
             errors = runtime.ErrorCount,
+            levels = levels is null ? new List<LevelPlayed>() : new List<LevelPlayed>(levels),
         };
     }
 

@@ -150,3 +150,86 @@ public class FigureMotionTests
         Assert.True(reach.Values.Max() - reach.Values.Min() > 0.3f, $"the {limb} travels forward to strike");
     }
 }
+
+public class EnemyMotionTests
+{
+    static readonly FigureAnimationLibrary enemy = FigureAnimationLibrary.LoadEnemy(ContentLocator.Find());
+
+    /// <summary>Plays a looping state for two passes and records every frame's bone positions by frame number.</summary>
+    static SortedDictionary<long, Dictionary<string, Vector3>> Record(AnimatedFigure f, int number, out float length)
+    {
+        f.Play(number);
+        f.Run(0.45f); // past the cross-fade
+        var state = enemy.FindState(number)!;
+        length = state.Clip.Length / state.Speed;
+        var frames = new SortedDictionary<long, Dictionary<string, Vector3>>();
+        f.Run(2 * length, () => frames[f.Host.FramesRun] = f.Bones.ToDictionary(b => b.Key, b => b.Value.Position));
+        Assert.Equal(number, f.State);
+        return frames;
+    }
+
+    static void AssertWalksOn(SortedDictionary<long, Dictionary<string, Vector3>> frames, string what)
+    {
+        var feet = frames.Values.Select(x => x[FigureRig.FootL].Z - x[FigureRig.FootR].Z).ToList();
+        Assert.True(feet.Max() > 0.25f && feet.Min() < -0.25f,
+            $"{what}: the feet should take turns ahead (left ahead by {feet.Max():0.00} m, right by {-feet.Min():0.00} m)");
+    }
+
+    // The enemy keeps walking while it attacks, so the blow must land well ahead of its own body to reach the player.
+    [Theory]
+    [InlineData(21, FigureRig.HandR, FigureRig.Chest, 0.6f, 0.85f, 1.1f, 1.6f)]
+    [InlineData(22, FigureRig.FootR, FigureRig.Hips, 0.6f, 0.95f, 0.45f, 1.0f)]
+    public void An_attack_on_the_move_walks_on_and_strikes_far_ahead_once_a_pass(int number, string limb, string from, float minReach, float maxReach, float lowY, float highY)
+    {
+        using var f = new AnimatedFigure(enemy.States, 1);
+        f.Run(0.3f);
+        var frames = Record(f, number, out _);
+        AssertWalksOn(frames, $"state {number}");
+
+        var reach = frames.ToDictionary(x => x.Key, x => x.Value[limb].Z - x.Value[from].Z);
+        var most = reach.Values.Max();
+        var far = frames[reach.First(r => r.Value == most).Key][limb];
+        Assert.InRange(most, minReach, maxReach);
+        Assert.InRange(far.Y, lowY, highY);
+        Assert.True(MathF.Abs(far.X) < 0.2f, $"the {limb} strikes {far.X:0.00} m off the middle");
+        Assert.True(reach.Values.Min() < minReach - 0.3f, $"the {limb} should draw back between blows (nearest {reach.Values.Min():0.00} m)");
+
+        // One blow a pass, each when the limb is furthest out.
+        var attacks = f.Calls.Named("AttackPlayer").Where(c => reach.ContainsKey(c.Frame)).ToList();
+        Assert.Equal(2, attacks.Count);
+        Assert.All(attacks, a => Assert.True(reach[a.Frame] >= most - 0.08f, $"AttackPlayer with the {limb} {reach[a.Frame]:0.00} m out; it reaches {most:0.00} m"));
+    }
+
+    [Fact]
+    public void The_run_pumps_the_arms_against_the_legs_and_leaves_the_ground_between_strides()
+    {
+        var state = enemy.FindState(5)!;
+        Assert.True(state.UseSpeedParameter, "the run follows the enemy's speed");
+        using var f = new AnimatedFigure(enemy.States, 0);
+        var frames = Record(f, 5, out var length);
+        AssertWalksOn(frames, "run");
+        Assert.All(frames.Values.Where(x => MathF.Abs(x[FigureRig.FootL].Z - x[FigureRig.FootR].Z) > 0.25f), x =>
+            Assert.True((x[FigureRig.FootL].Z - x[FigureRig.FootR].Z) * (x[FigureRig.HandL].Z - x[FigureRig.HandR].Z) < 0, "a hand swings forward with the opposite foot"));
+        var lowestFoot = frames.Values.Select(x => MathF.Min(x[FigureRig.FootL].Y, x[FigureRig.FootR].Y)).ToList();
+        Assert.True(lowestFoot.Max() > 0.09f, $"both feet should leave the ground between strides (highest lowest foot {lowestFoot.Max():0.00} m)");
+        var heel = frames.Values.Max(x => MathF.Max(x[FigureRig.FootL].Y, x[FigureRig.FootR].Y));
+        Assert.True(heel > 0.3f, $"the back foot kicks up behind a runner ({heel:0.00} m)");
+        Assert.True(length < enemy.FindState(1)!.Clip.Length, "a stride cycle quicker than the walk's");
+    }
+
+    [Fact]
+    public void The_bouncing_stance_bobs_on_planted_feet_with_the_fists_up()
+    {
+        using var f = new AnimatedFigure(enemy.States, 0);
+        var frames = Record(f, 6, out _).Values.ToList();
+        foreach (var foot in new[] { FigureRig.FootL, FigureRig.FootR })
+        {
+            var travel = frames.Max(x => Vector3.Distance(x[foot], frames[0][foot]));
+            Assert.True(travel < 0.03f, $"{foot} slides {travel:0.00} m");
+        }
+        var hips = frames.Select(x => x[FigureRig.Hips].Y).ToList();
+        Assert.True(hips.Max() - hips.Min() > 0.03f, $"the hips bob {hips.Max() - hips.Min():0.00} m");
+        Assert.All(frames, x => Assert.True(x[FigureRig.HandL].Y > x[FigureRig.Chest].Y + 0.1f && x[FigureRig.HandR].Y > x[FigureRig.Chest].Y + 0.1f, "fists up"));
+        Assert.True(frames.Min(x => x[FigureRig.FootL].Z - x[FigureRig.FootR].Z) > 0.25f, "left foot leads");
+    }
+}

@@ -21,12 +21,17 @@ public sealed class DragRun : IDisposable
         Run.Seconds(2f); // the camera eases onto the standing player
         Camera.Main!.GetComponent<CameraFollow>()!.canFollow = false;
         Player.currentActionPoint = point;
+        // The tests' own limb table, so level edits do not move them.
+        Player.activeLimbContrlsByPoint = LimbTable.Select(l => new PlayerController.ActiveLimbControlAtPoint { limbNumbers = new List<int>(l) }).ToList();
         if (limbs is not null) Player.activeLimbContrlsByPoint[point].limbNumbers = limbs;
         if (weaponNumber >= 0) Player.ActiveWeaponByNumber(weaponNumber);
         spline.SwitchControl(true);
         Run.Step();
         Drag = Player.GetComponent<DragAndDrop>()!;
     }
+
+    /// <summary>Both hands; a hand and a leg; the other hand and leg.</summary>
+    public static readonly int[][] LimbTable = [[2, 3], [3, 1], [2, 0]];
 
     public GameRun Run { get; }
     public HeadlessHost Host => Run.Host;

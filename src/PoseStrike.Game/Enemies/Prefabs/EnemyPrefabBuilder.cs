@@ -22,37 +22,11 @@ public static class EnemyPrefabBuilder
     /// <summary>Height of the exclamation mark in the body's space, above the head.</summary>
     public const float ExclamationHeight = 2.3f;
     public const float BulletRadius = 0.05f, BulletLength = 0.26f;
-
-    enum Hit { Sphere, CapsuleX, CapsuleY, Box }
-
-    /// <summary>
-    /// Bones with a body-part collider: shape, centre in the bone's space, length along the shape's axis
-    /// (capsules, caps included; box size for feet) and radius before the look's build widens it.
-    /// </summary>
-    static readonly (string Bone, Hit Shape, Vector3 Centre, float Length, float Radius)[] hitParts =
-    {
-        (FigureRig.Hips, Hit.CapsuleX, new Vector3(0, -0.02f, 0), 0.3f, 0.075f),
-        (FigureRig.Spine, Hit.CapsuleY, new Vector3(0, 0.11f, 0), 0.3f, 0.07f),
-        (FigureRig.Chest, Hit.CapsuleY, new Vector3(0, 0.005f, 0), 0.39f, StickFigureBuilder.TorsoWidth / 2),
-        (FigureRig.Head, Hit.Sphere, new Vector3(0, FigureRig.HeadRadius * 0.85f, 0), 0f, FigureRig.HeadRadius),
-        (FigureRig.UpperArmL, Hit.CapsuleY, new Vector3(0, -FigureRig.UpperArm / 2, 0), FigureRig.UpperArm + 0.08f, 0.045f),
-        (FigureRig.LowerArmL, Hit.CapsuleY, new Vector3(0, -FigureRig.LowerArm / 2, 0), FigureRig.LowerArm + 0.08f, 0.045f),
-        (FigureRig.HandL, Hit.Sphere, new Vector3(0, -0.045f, 0), 0f, StickFigureBuilder.HandDiameter / 2 + 0.01f),
-        (FigureRig.UpperArmR, Hit.CapsuleY, new Vector3(0, -FigureRig.UpperArm / 2, 0), FigureRig.UpperArm + 0.08f, 0.045f),
-        (FigureRig.LowerArmR, Hit.CapsuleY, new Vector3(0, -FigureRig.LowerArm / 2, 0), FigureRig.LowerArm + 0.08f, 0.045f),
-        (FigureRig.HandR, Hit.Sphere, new Vector3(0, -0.045f, 0), 0f, StickFigureBuilder.HandDiameter / 2 + 0.01f),
-        (FigureRig.UpperLegL, Hit.CapsuleY, new Vector3(0, -FigureRig.UpperLeg / 2, 0), FigureRig.UpperLeg + 0.1f, 0.05f),
-        (FigureRig.LowerLegL, Hit.CapsuleY, new Vector3(0, -FigureRig.LowerLeg / 2, 0), FigureRig.LowerLeg + 0.1f, 0.05f),
-        (FigureRig.FootL, Hit.Box, new Vector3(0, -0.025f, 0.055f), 0f, 0f),
-        (FigureRig.UpperLegR, Hit.CapsuleY, new Vector3(0, -FigureRig.UpperLeg / 2, 0), FigureRig.UpperLeg + 0.1f, 0.05f),
-        (FigureRig.LowerLegR, Hit.CapsuleY, new Vector3(0, -FigureRig.LowerLeg / 2, 0), FigureRig.LowerLeg + 0.1f, 0.05f),
-        (FigureRig.FootR, Hit.Box, new Vector3(0, -0.025f, 0.055f), 0f, 0f),
-    };
-
-    static readonly Vector3 FootSize = new(0.09f, 0.08f, 0.23f);
+    /// <summary>Fast enough to read as a shot, slow enough to see coming in slow motion.</summary>
+    public const float BulletSpeed = 9f, BulletLifetime = 3f;
 
     /// <summary>The bones that carry a body-part collider, in rig order.</summary>
-    public static IEnumerable<string> HitBones => hitParts.Select(p => p.Bone);
+    public static IEnumerable<string> HitBones => BodyParts.HitBones;
 
     /// <summary>Builds the model of a type named in <paramref name="looks"/>.</summary>
     public static EnemyPrefab Build(string type, Transform? parent, FigureAnimationLibrary animation, EnemyLookLibrary looks) =>
@@ -91,7 +65,7 @@ public static class EnemyPrefabBuilder
         prefab.figure = figure;
         prefab.animator = animator;
         prefab.ragdollHandler = handler;
-        AddBodyColliders(figure, look, prefab.bodyColliders);
+        BodyParts.Add(figure, look.Build, GameLayers.EnemyBody, HitTags.Enemy, prefab.bodyColliders, handler.bodyCollisionsRef);
         prefab.exclamationMark = BuildExclamationMark(figure.body);
         prefab.ragdollTemplate = BuildRagdoll(look, root.Transform);
         if (look.HasGun) BuildGun(prefab, root.Transform);
@@ -121,43 +95,6 @@ public static class EnemyPrefabBuilder
             r.Transform.LocalScale = r.shape == MeshShape.Sphere
                 ? s * (part == FigurePart.Hands ? MathF.Sqrt(look.Build) : look.Build)
                 : new Vector3(s.X * look.Build, s.Y, s.Z * look.Build);
-        }
-    }
-
-    static void AddBodyColliders(StickFigure figure, EnemyLook look, List<Collider> into)
-    {
-        foreach (var (boneName, shape, centre, length, radius) in hitParts)
-        {
-            var bone = figure.Bone(boneName);
-            bone.Object.Layer = GameLayers.EnemyBody;
-            var rb = bone.Object.AddComponent<Rigidbody>();
-            rb.IsKinematic = true;
-            rb.UseGravity = false;
-            // The head's own scale sizes its sphere; the build widens limbs and torso.
-            var r = boneName == FigureRig.Head ? radius : radius * look.Build;
-            Collider c;
-            switch (shape)
-            {
-                case Hit.Sphere:
-                    var sphere = bone.Object.AddComponent<SphereCollider>();
-                    sphere.Radius = r;
-                    c = sphere;
-                    break;
-                case Hit.Box:
-                    var box = bone.Object.AddComponent<BoxCollider>();
-                    box.Size = FootSize with { X = FootSize.X * look.Build };
-                    c = box;
-                    break;
-                default:
-                    var capsule = bone.Object.AddComponent<CapsuleCollider>();
-                    capsule.Radius = r;
-                    capsule.Height = MathF.Max(length, 2 * r + 0.01f);
-                    capsule.Direction = shape == Hit.CapsuleX ? CapsuleDirection.X : CapsuleDirection.Y;
-                    c = capsule;
-                    break;
-            }
-            c.Center = centre;
-            into.Add(c);
         }
     }
 
@@ -224,6 +161,10 @@ public static class EnemyPrefabBuilder
         hit.Radius = BulletRadius;
         hit.Height = BulletLength;
         hit.Direction = CapsuleDirection.Z;
+        var flight = bullet.AddComponent<BulletMovement>();
+        flight.bulletSpeed = BulletSpeed;
+        flight.destroyTime = BulletLifetime;
+        bullet.AddComponent<WeaponCollision>().WeaponNumber = WeaponCollision.Bullet;
 
         var aim = new SceneObject(AimTargetName, root, active: false);
         aim.Transform.LocalPosition = new Vector3(0, 1.4f, 4f);
@@ -234,6 +175,14 @@ public static class EnemyPrefabBuilder
         prefab.aimTarget = aim;
         prefab.gunArmLookAt = AimBone(figure.Bone(FigureRig.UpperArmR), aim.Transform);
         prefab.forearmLookAt = AimBone(figure.Bone(FigureRig.LowerArmR), aim.Transform);
+
+        var aimAt = aim.AddComponent<AimAtPlaer>();
+        aimAt.lookAtConstraint = prefab.gunArmLookAt;
+        aimAt.forearmConstraint = prefab.forearmLookAt;
+        var shoot = gun.AddComponent<EnemyShoot>();
+        shoot.aimPlayer = aimAt;
+        shoot.bulletObj = bullet;
+        shoot.gunShootPoint = muzzle.Transform;
     }
 
     /// <summary>Bones hang along −Y; the offset turns that axis onto the aim.</summary>

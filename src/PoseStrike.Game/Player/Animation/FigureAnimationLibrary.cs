@@ -23,14 +23,16 @@ public sealed class FigureAnimationLibrary
         ["SetRunningAnimation"] = null,
         ["AttackPlayer"] = null,
         ["DiasbleObject"] = null,
+        ["HoldPose"] = null,
     };
 
     /// <summary>The player's numbers the game sets: run, jumps, stop, every pose, stand and the two level ends.</summary>
     public static readonly IReadOnlyList<int> PlayerNumbers =
         [0, 1, 2, 3, .. Enumerable.Range(11, 22), 100, 101, 102];
 
-    /// <summary>An enemy's numbers: guard, walk, punch, kick, hit reaction.</summary>
-    public static readonly IReadOnlyList<int> EnemyNumbers = [0, 1, 2, 3, 4];
+    /// <summary>An enemy's numbers the levels use: guard, walk, punch, kick, hit reaction, run, bouncing stance,
+    /// and the attacks thrown while walking on (21 straight rights, 22 front kicks).</summary>
+    public static readonly IReadOnlyList<int> EnemyNumbers = [0, 1, 2, 3, 4, 5, 6, 21, 22];
 
     // Keys this close (degrees) count as the same pose where a loop closes.
     const float SeamToleranceDegrees = 0.5f;

@@ -39,6 +39,7 @@ public sealed class WeaponModels : Component
             // Blades lean forward out of the fist like a cocked wrist; barrels stay along the forearm.
             if (n is Knife or Sword or Sai or Saber) inHand.Transform.LocalEulerAngles = new Vector3(BladeTilt, 0, 0);
             Shape(n, inHand.Transform, m);
+            if (HitNumber(n) is { } hitNumber) AddBladeHit(inHand, n, hitNumber);
             models.held[n] = inHand;
 
             var copy = new SceneObject(Names[n] + ".Loose", templates, active: false);
@@ -53,6 +54,31 @@ public sealed class WeaponModels : Component
             models.loose[n] = copy;
         }
         return models;
+    }
+
+    /// <summary>The hit weapon number a held blade strikes with; guns and the bazooka strike through what they fire.</summary>
+    public static int? HitNumber(int weaponNumber) => weaponNumber switch
+    {
+        Knife => 1,
+        Sword => 2,
+        Saber => 6,
+        Sai => 7,
+        _ => null,
+    };
+
+    /// <summary>A held blade cuts what it passes through: a kinematic trigger the size of the model.</summary>
+    static void AddBladeHit(SceneObject inHand, int n, int hitNumber)
+    {
+        inHand.Layer = GameLayers.PlayerWeapon;
+        var body = inHand.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var (centre, size) = Bounds(n);
+        var box = inHand.AddComponent<BoxCollider>();
+        box.Center = centre;
+        box.Size = size;
+        box.IsTrigger = true;
+        inHand.AddComponent<WeaponCollision>().WeaponNumber = hitNumber;
     }
 
     /// <summary>The box around each model, for the loose copy's collider.</summary>

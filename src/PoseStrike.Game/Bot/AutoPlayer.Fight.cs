@@ -1,0 +1,235 @@
+using System.Numerics;
+using PoseStrike.Engine;
+
+namespace PoseStrike.Game;
+
+/// <summary>The fight: which enemy, which limb, and where the finger goes.</summary>
+public sealed partial class AutoPlayer
+{
+    /// <summary>Metres past a limb's full stretch at which it already reaches out for an enemy walking in.</summary>
+    const float EngageMargin = 0.75f;
+    /// <summary>Wider than the engage margin, so an enemy at the edge does not make the finger flicker.</summary>
+    const float ReleaseMargin = 1.25f;
+    /// <summary>An enemy this close (ground distance to the player) must never find the finger lifted.</summary>
+    const float DangerDistance = 1.2f;
+    /// <summary>What a blade in the right hand adds to that arm's reach.</summary>
+    const float BladeReach = 0.7f;
+    /// <summary>Pointer travel per frame at a 720-pixel-high screen: the drag takes a few frames, like a hand.</summary>
+    const float StepPixelsAt720 = 36f;
+    /// <summary>Wave enemies appear during an encounter; the list of candidates is refreshed this often.</summary>
+    const int RescanFrames = 30;
+    /// <summary>Enemy body parts aimed at: hips, spine, chest, head (the first four in rig order).</summary>
+    const int TorsoParts = 4;
+
+    readonly List<EnemyMovement> enemies = new();
+    int framesSinceScan;
+    bool inEncounter;
+    Camera? camera;
+    DragAndDrop? drag;
+    EnemyMovement? prey;
+    int pressedLimb = -1;
+
+    /// <summary>The enemy the finger is after, while one is.</summary>
+    public EnemyMovement? Prey => held && !clicking ? prey : null;
+    /// <summary>The limb whose ring was pressed for the current drag.</summary>
+    public int PressedLimb => held && !clicking ? pressedLimb : -1;
+
+    void ForgetScene()
+    {
+        enemies.Clear();
+        camera = null;
+        drag = null;
+        prey = null;
+        pressedLimb = -1;
+        inEncounter = false;
+    }
+
+    void Release()
+    {
+        held = false;
+        prey = null;
+        pressedLimb = -1;
+    }
+
+    void Fight()
+    {
+        var player = PlayerController.instance;
+        var gm = GameManager.instance;
+        var limbs = PointLimbs(player);
+        if (player is null || gm is null || !player.canControl || player.playerStat == PlayerController.PlayerStat.Dead
+            || gm.gameState != GameManager.GameState.Running || player.targetReferences is null || limbs is null || limbs.Count == 0)
+        {
+            if (held) Release();
+            inEncounter = false;
+            return;
+        }
+        if (!inEncounter || ++framesSinceScan >= RescanFrames) ScanEnemies();
+        inEncounter = true;
+        var cam = MainCamera();
+        if (cam is null) return;
+
+        if (held)
+        {
+            var grabbed = GrabbedTarget(player);
+            var grabbedLimb = grabbed is null ? pressedLimb : player.targetReferences.targets.IndexOf(grabbed);
+            if (!Alive(prey) || !InReach(player, prey!, grabbedLimb, ReleaseMargin))
+            {
+                var next = Choose(player, limbs, out var nextLimb);
+                // Changing hands lifts the finger for a frame, which only an enemy out of touch allows.
+                if (next is null || (nextLimb != grabbedLimb && !AnyEnemyNear(player)))
+                {
+                    Release();
+                    return;
+                }
+                prey = next;
+            }
+            if (grabbed is not null) Steer(cam, player, grabbed, grabbedLimb);
+            return;
+        }
+
+        var target = Choose(player, limbs, out var limb);
+        if (target is null) return;
+        prey = target;
+        pressedLimb = limb;
+        pointer = ScreenXY(cam, player.targetReferences.targets[limb].Position);
+        held = true;
+    }
+
+    static List<int>? PointLimbs(PlayerController? player)
+    {
+        if (player is null) return null;
+        var point = player.currentActionPoint - 1;
+        return point >= 0 && point < player.activeLimbContrlsByPoint.Count ? player.activeLimbContrlsByPoint[point].limbNumbers : null;
+    }
+
+    void ScanEnemies()
+    {
+        framesSinceScan = 0;
+        enemies.Clear();
+        foreach (var enemy in runtime.Scenes.Active.FindComponents<EnemyMovement>(includeHidden: true))
+            if (enemy.enemyType is not (EnemyMovement.EnemyTypes.waveHandler or EnemyMovement.EnemyTypes.Heli)) enemies.Add(enemy);
+    }
+
+    Camera? MainCamera()
+    {
+        if (camera is { IsActiveAndEnabled: true } c && !c.Object.IsDestroyed) return c;
+        return camera = Camera.Main;
+    }
+
+    /// <summary>The target the drag input moves: the grabbed handle, or in a swipe the selected limb's target.</summary>
+    Transform? GrabbedTarget(PlayerController player)
+    {
+        if (drag is null || drag.Object.IsDestroyed) drag = player.GetComponent<DragAndDrop>() ?? player.GetComponentInChildren<DragAndDrop>(includeHidden: true);
+        if (drag is { _mouseState: true, target: { } t }) return t.Transform;
+        if (drag is not null && drag.activeLimbByTouchStart >= 0 && drag.activeLimbByTouchStart < drag.currentSelectedTargets.Count)
+            return drag.currentSelectedTargets[drag.activeLimbByTouchStart];
+        var targets = player.targetReferences!.targets;
+        return pressedLimb >= 0 && pressedLimb < targets.Count ? targets[pressedLimb] : null;
+    }
+
+    /// <summary>Moves the finger so the dragged target heads for the enemy's body, a bounded step per frame.</summary>
+    void Steer(Camera cam, PlayerController player, Transform grabbed, int limb)
+    {
+        var aim = AimPoint(prey!, LimbRoot(player, limb)?.Position ?? grabbed.Position);
+        var move = ScreenXY(cam, aim) - ScreenXY(cam, grabbed.Position);
+        var input = runtime.Input;
+        var step = StepPixelsAt720 * input.ScreenHeight / 720f;
+        if (move.Length() > step) move = Vector2.Normalize(move) * step;
+        pointer = Vector2.Clamp(pointer + move, Vector2.Zero, new Vector2(input.ScreenWidth - 1, input.ScreenHeight - 1));
+    }
+
+    static Vector2 ScreenXY(Camera cam, Vector3 world)
+    {
+        var s = cam.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>The nearest live enemy to the player and the point's limb best placed to hit it, or none within reach.</summary>
+    EnemyMovement? Choose(PlayerController player, List<int> limbs, out int limb)
+    {
+        limb = -1;
+        EnemyMovement? nearest = null;
+        var best = float.MaxValue;
+        foreach (var enemy in enemies)
+        {
+            if (!Alive(enemy)) continue;
+            var d = GroundDistance(enemy.Transform.Position, player.Transform.Position);
+            if (d < best)
+            {
+                best = d;
+                nearest = enemy;
+            }
+        }
+        if (nearest is null) return null;
+
+        var shortfall = float.MaxValue;
+        foreach (var l in limbs)
+        {
+            var s = Shortfall(player, nearest, l);
+            if (s < shortfall)
+            {
+                shortfall = s;
+                limb = l;
+            }
+        }
+        if (limb < 0 || player.targetReferences is null || limb >= player.targetReferences.targets.Count) return null;
+        return shortfall <= EngageMargin || best <= DangerDistance ? nearest : null;
+    }
+
+    bool InReach(PlayerController player, EnemyMovement enemy, int limb, float margin) =>
+        GroundDistance(enemy.Transform.Position, player.Transform.Position) <= DangerDistance || Shortfall(player, enemy, limb) <= margin;
+
+    bool AnyEnemyNear(PlayerController player)
+    {
+        foreach (var enemy in enemies)
+            if (Alive(enemy) && GroundDistance(enemy.Transform.Position, player.Transform.Position) <= DangerDistance) return true;
+        return false;
+    }
+
+    /// <summary>How far the enemy's body lies beyond the limb at full stretch (negative: inside its reach).</summary>
+    static float Shortfall(PlayerController player, EnemyMovement enemy, int limb)
+    {
+        var refs = player.targetReferences;
+        if (refs is null || limb < 0 || limb >= refs.bodyParts.Count) return float.MaxValue;
+        var tip = refs.bodyParts[limb];
+        var mid = tip.Parent;
+        var root = mid?.Parent;
+        if (mid is null || root is null) return float.MaxValue;
+        var reach = Vector3.Distance(root.Position, mid.Position) + Vector3.Distance(mid.Position, tip.Position);
+        if (limb == 3 && player.playerWeapons is PlayerController.PlayerWeapons.Knief or PlayerController.PlayerWeapons.Sword) reach += BladeReach;
+        return Vector3.Distance(root.Position, AimPoint(enemy, root.Position)) - reach;
+    }
+
+    static Transform? LimbRoot(PlayerController player, int limb)
+    {
+        var parts = player.targetReferences?.bodyParts;
+        return parts is not null && limb >= 0 && limb < parts.Count ? parts[limb].Parent?.Parent : null;
+    }
+
+    /// <summary>The centre of the enemy's torso or head part nearest to where the limb starts.</summary>
+    static Vector3 AimPoint(EnemyMovement enemy, Vector3 from)
+    {
+        var model = enemy.LiveModel?.GetComponentInParent<EnemyPrefab>(includeHidden: true);
+        if (model is null || model.bodyColliders.Count == 0) return enemy.Transform.Position + new Vector3(0, 1.2f, 0);
+        var best = Vector3.Zero;
+        var nearest = float.MaxValue;
+        for (var i = 0; i < TorsoParts && i < model.bodyColliders.Count; i++)
+        {
+            var part = model.bodyColliders[i];
+            var centre = part.Transform.TransformPoint(part.Center);
+            var d = Vector3.DistanceSquared(centre, from);
+            if (d < nearest)
+            {
+                nearest = d;
+                best = centre;
+            }
+        }
+        return best;
+    }
+
+    static bool Alive(EnemyMovement? enemy) =>
+        enemy is { enemyStat: EnemyMovement.EnemyStat.Activated or EnemyMovement.EnemyStat.Attacking }
+        && !enemy.Object.IsDestroyed && enemy.Object.ActiveInHierarchy && enemy.LiveModel is { ActiveInHierarchy: true };
+
+    static float GroundDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
+}

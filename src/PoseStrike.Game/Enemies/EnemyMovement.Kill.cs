@@ -1,0 +1,55 @@
+using System.Numerics;
+using PoseStrike.Engine;
+
+namespace PoseStrike.Game;
+
+/// <summary>The one way an enemy dies.</summary>
+public sealed partial class EnemyMovement
+{
+    public void Kill(Vector3 contactPosition, Vector3 hitDirection, bool weaponKill, int weaponNumber)
+    {
+        if (enemyStat == EnemyStat.Died) return;
+        // A body touching a body only counts while the player is dragging a limb.
+        if (!weaponKill && !(PlayerController.instance?.playerControlling ?? false)) return;
+        enemyStat = EnemyStat.Died;
+
+        if (!Walks)
+        {
+            Runtime.Log.Info("Destroy Enemy Heli || wave....");
+            EnemyCotroller.instance?.CheckAliveEnemyAtPoint();
+            return;
+        }
+
+        if (EnemyCotroller.instance is { } registry) registry.killCount++;
+        ThrowRagdoll(hitDirection);
+        switch (enemySystemType)
+        {
+            case EnemySystemType.WaveEnemy:
+                GetComponentInParent<EnemyWaveHandler>()?.OnWaveEnemyKill();
+                break;
+            case EnemySystemType.NormalEnemy:
+                EnemyCotroller.instance?.CheckAliveEnemyAtPoint();
+                break;
+        }
+        if (weaponNumber != BlastHit) HitFeedback.Play(contactPosition, weaponNumber);
+        exclamationMarkObject?.SetActive(false);
+        foreach (var gun in enemyShootRefs) gun.aimPlayer?.Object.SetActive(false);
+        LiveModel?.SetActive(false);
+    }
+
+    void ThrowRagdoll(Vector3 hitDirection)
+    {
+        var template = ModelOf(EnemyRagdolls);
+        if (template is null) return;
+        var ragdoll = SceneObject.Instantiate(template);
+        ragdoll.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
+        var handler = ragdoll.GetComponent<RagdollHandler>() ?? ragdoll.GetComponentInChildren<RagdollHandler>(includeHidden: true);
+        if (handler is not null)
+        {
+            if (ragdollHandler is not null) handler.SetRagdollBodyParts(ragdollHandler.bodyPartsTransforms);
+            handler.direction = -hitDirection;
+        }
+        ragdoll.SetActive(true);
+        SceneObject.Destroy(ragdoll, ragdollDestroyTime);
+    }
+}

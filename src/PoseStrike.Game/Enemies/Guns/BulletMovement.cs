@@ -1,0 +1,44 @@
+using System.Numerics;
+using PoseStrike.Engine;
+
+namespace PoseStrike.Game;
+
+/// <summary>A bullet: flies straight in the fight plane, one move per physics step, and is gone after a while.</summary>
+public sealed class BulletMovement : Component
+{
+    public float bulletSpeed = 1f;
+    public Rigidbody? rigidbody;
+    public Vector3 direction;
+    public float destroyTime = 0.3f;
+    public bool needDirectionSetUp = true;
+
+    /// <summary>Places a fresh bullet at the muzzle and fixes its flight; called before it is shown.</summary>
+    public void SetDirection(Vector3 direction, Vector3 startPosition)
+    {
+        Transform.Position = startPosition - 0.1f * Transform.Up;
+        this.direction = direction.LengthSquared() > 0f ? Vector3.Normalize(direction) : Vector3.Zero;
+        needDirectionSetUp = false;
+    }
+
+    protected override void OnStart()
+    {
+        rigidbody = GetComponent<Rigidbody>();
+        if (needDirectionSetUp)
+        {
+            var f = Transform.Forward;
+            var flat = new Vector3(f.X, f.Y, 0f);
+            direction = flat.LengthSquared() > 0f ? Vector3.Normalize(flat) : Vector3.Zero;
+        }
+        Transform.LocalEulerAngles = new Vector3(Transform.LocalEulerAngles.X, 90f, 0f);
+        SceneObject.Destroy(Object, destroyTime);
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        var step = direction * bulletSpeed * Runtime.Current.Time.FixedDeltaTime;
+        if (rigidbody is not null) rigidbody.MovePosition(rigidbody.Position + step);
+        else Transform.Position += step;
+    }
+
+    public void DestroyBullet() => SceneObject.Destroy(Object);
+}

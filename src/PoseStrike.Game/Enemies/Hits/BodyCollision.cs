@@ -1,0 +1,35 @@
+using System.Numerics;
+using PoseStrike.Engine;
+
+namespace PoseStrike.Game;
+
+/// <summary>
+/// A body part of the player or of an enemy. A player part touching an enemy kills it while the player
+/// drags a limb; an enemy's switched-on part touching the player hurts the player while no limb is dragged.
+/// </summary>
+public sealed class BodyCollision : Component, IContactListener
+{
+    public PlayerController? playerController;
+    public bool canCollisionDetect = true;
+
+    protected override void OnStart() => playerController = PlayerController.instance;
+
+    public void OnContactBegan(in Contact contact)
+    {
+        if (!canCollisionDetect) return;
+        var other = contact.OtherObject;
+        var d = Direction(other.Transform.Position, Transform.Position);
+        if (other.CompareTag(HitTags.Enemy))
+            other.GetComponentInParent<EnemyMovement>(includeHidden: true)?.Kill(contact.Point, d, false, 0);
+        else if (other.CompareTag(HitTags.Player))
+            PlayerController.instance?.AttackOnPlayer(contact.Point, -d, 0);
+    }
+
+    public void OnContactEnded(in Contact contact) { }
+
+    static Vector3 Direction(Vector3 from, Vector3 to)
+    {
+        var v = to - from;
+        return v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.Zero;
+    }
+}

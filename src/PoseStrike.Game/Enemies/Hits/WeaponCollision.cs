@@ -1,0 +1,41 @@
+using System.Numerics;
+using PoseStrike.Engine;
+
+namespace PoseStrike.Game;
+
+/// <summary>
+/// A weapon or a bullet: kills enemies outright, lets bullets hurt the player, sets off barrels, cuts
+/// the ropes of hanging weights and triggers bullet boxes. A bullet ends at its first contact.
+/// </summary>
+public sealed class WeaponCollision : Component, IContactListener
+{
+    /// <summary>The weapon number of bullets.</summary>
+    public const int Bullet = 3;
+
+    public int WeaponNumber;
+
+    public void OnContactBegan(in Contact contact)
+    {
+        // A bullet that already hit something this step is on its way out.
+        if (Object.IsDestroyed) return;
+        var other = contact.OtherObject;
+        if (other.CompareTag(HitTags.Enemy))
+        {
+            var d = WeaponNumber == Bullet && GetComponent<BulletMovement>() is { } bullet ? SafeNormalize(bullet.direction) : Vector3.Zero;
+            other.GetComponentInParent<EnemyMovement>(includeHidden: true)?.Kill(contact.Point, -d, true, WeaponNumber);
+        }
+        else if (other.CompareTag(HitTags.Player) && WeaponNumber == Bullet)
+            PlayerController.instance?.AttackOnPlayer(contact.Point, Transform.Forward, Bullet);
+        else if (other.CompareTag(HitTags.Joint))
+        {
+            other.GetComponentInParent<WeightManager>(includeHidden: true)?.DropTheWeight();
+            contact.Other.Enabled = false;
+        }
+
+        if (WeaponNumber == Bullet) SceneObject.DestroyNow(Object);
+    }
+
+    public void OnContactEnded(in Contact contact) { }
+
+    static Vector3 SafeNormalize(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.Zero;
+}
