@@ -64,9 +64,25 @@ public sealed class GameRun : IDisposable
 
     public bool Shown(SceneObject? o) => o is { ActiveInHierarchy: true, IsDestroyed: false };
 
+    /// <summary>
+    /// For tests about something past the fights: confirms a tutorial card once it can be confirmed and
+    /// kills every enemy that has woken, as if the player had won each encounter at once.
+    /// </summary>
+    public void WinEncounters()
+    {
+        Runtime.MakeCurrent();
+        if (Shown(Ui.tutorialVideoPanel) && Button("GotItButton").IsActiveAndEnabled) Click("GotItButton");
+        foreach (var enemy in Runtime.Scenes.Active.FindComponents<EnemyMovement>())
+            if (enemy.enemyStat is EnemyMovement.EnemyStat.Activated or EnemyMovement.EnemyStat.Attacking)
+                enemy.Kill(enemy.Transform.Position, Vector3.Zero, true, 4);
+    }
+
+    public UIButton Button(string objectName) =>
+        Runtime.Scenes.Active.FindComponents<UIButton>(includeHidden: true).Single(b => b.Name == objectName);
+
     public void Click(string objectName)
     {
-        var button = Runtime.Scenes.Active.FindComponents<UIButton>(includeHidden: true).Single(b => b.Name == objectName);
+        var button = Button(objectName);
         Assert.True(button.IsActiveAndEnabled, $"'{objectName}' is not on screen");
         // A panel that has just appeared is still fading in; a player clicks once it can be hit.
         var rect = button.GetComponent<UIRect>()!;

@@ -95,6 +95,8 @@ public class LevelLoopTests
         using var run = new GameRun(publisher: publisher);
         run.WaitForLevel();
         run.Click("StartButton");
+        // A win called mid-road: the player stands, so no encounter comes along during the reward.
+        SplineManager.instance!.StopMovemnet();
         run.Gm.CallOnLevelComplete();
         Assert.True(run.Until(() => run.Shown(run.Ui.moneyRewardsOnLC)));
         run.Click("ClaimButton");

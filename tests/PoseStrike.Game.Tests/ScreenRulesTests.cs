@@ -122,7 +122,7 @@ public class ScreenRulesTests
         Assert.False(run.Shown(run.Ui.tutorialVideoPanel));
         run.Step();
         Assert.Equal(1f, run.Runtime.Time.TimeScale);
-        Assert.Equal(1, run.Gm.GetTutorialFocusLimbNumber()); // level one's first focus limb
+        Assert.Equal(3, run.Gm.GetTutorialFocusLimbNumber()); // level one points at the right hand first
 
         run.Gm.TutorialCompleteCheck();
         Assert.Equal(1, run.Gm.tutorialNumber);
@@ -185,6 +185,8 @@ public class ScreenRulesTests
         run.WaitForLevel();
         run.Runtime.Prefs.SetInt(PrefKeys.SliderPercentCounter, 90);
         run.Click("StartButton");
+        // A win called mid-road: the player stands, so no encounter comes along during the reward.
+        SplineManager.instance!.StopMovemnet();
         run.Gm.CallOnLevelComplete();
         Assert.True(run.Until(() => run.Shown(run.Ui.moneyRewardsOnLC)));
         run.Click("ClaimButton");
@@ -211,6 +213,8 @@ public class ScreenRulesTests
         run.WaitForLevel();
         run.Runtime.Prefs.SetInt(PrefKeys.SliderPercentCounter, 80);
         run.Click("StartButton");
+        // A win called mid-road: the player stands, so no encounter comes along during the reward.
+        SplineManager.instance!.StopMovemnet();
         run.Gm.CallOnLevelComplete();
         Assert.True(run.Until(() => run.Shown(run.Ui.moneyRewardsOnLC)));
         run.Click("ClaimButton");

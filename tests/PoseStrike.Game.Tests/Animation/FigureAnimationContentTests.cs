@@ -22,6 +22,19 @@ public class FigureAnimationContentTests
         Assert.All(figure.Clips.Concat(enemy.Clips), c => Assert.Empty(c.Validate()));
     }
 
+    [Fact]
+    public void The_enemy_table_plays_what_the_levels_ask_for_and_loops_what_lasts()
+    {
+        var enemy = FigureAnimationLibrary.LoadEnemy(ContentLocator.Find());
+        Assert.Empty(enemy.Errors);
+        Assert.Subset(enemy.States.Select(s => s.Number).ToHashSet(), new HashSet<int> { 0, 1, 2, 3, 4, 5, 6, 21, 22 });
+        // Idles, approaches and attacks last as long as a task (or the rest of the fight): a clip that ended
+        // would leave the enemy standing still while it slides on. Single strikes and the flinch go back to guard.
+        Assert.All(new[] { 0, 1, 5, 6, 21, 22 }, n => Assert.Equal(StateEnd.Loop, enemy.FindState(n)!.End));
+        Assert.All(new[] { 2, 3, 4 }, n => Assert.Equal((StateEnd.Next, (int?)0), (enemy.FindState(n)!.End, enemy.FindState(n)!.NextNumber)));
+        Assert.All(new[] { 1, 5 }, n => Assert.True(enemy.FindState(n)!.UseSpeedParameter, $"state {n} keeps step with the enemy's speed"));
+    }
+
     /// <summary>Clip and state indices of the real file, so the cases below name real paths.</summary>
     static readonly JsonNode real = JsonNode.Parse(File.ReadAllText(Path.Join(ContentLocator.Find(), Figure)),
         documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
@@ -130,7 +143,7 @@ public class FigureAnimationContentTests
         var poses = FigureAnimationLibrary.PlayerNumbers.Where(n => n is >= 11 and <= 32).Select(n => library.FindState(n)!.Clip).ToList();
         Assert.Equal(poses.Count, poses.Distinct().Count());
         // Mid-hold, compared bone by bone: two poses that differ only by breathing would be one pose.
-        var held = poses.Select(c => FigureRig.Bones.Select(b => c.Bones.FirstOrDefault(x => x.Bone == b.Name)?.Sample(1.8f) ?? Quaternion.Identity).ToArray()).ToList();
+        var held = poses.Select(c => FigureRig.Bones.Select(b => c.Bones.FirstOrDefault(x => x.Bone == b.Name)?.Sample(0.75f) ?? Quaternion.Identity).ToArray()).ToList();
         for (var i = 0; i < poses.Count; i++)
             for (var j = i + 1; j < poses.Count; j++)
             {

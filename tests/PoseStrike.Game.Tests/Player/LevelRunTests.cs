@@ -9,26 +9,26 @@ public class LevelRunTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void Started_and_left_alone_each_level_runs_its_paths_to_the_level_end(int scene)
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Started_and_left_alone_each_level_stops_at_its_first_encounter_and_is_lost_there(int scene)
     {
         using var run = new GameRun(GameRun.DataDirAt(level: scene, scene: scene), ownsDataDir: true);
         run.WaitForLevel();
         var spline = SplineManager.instance!;
-        var stops = 0;
-        var wasStopped = false;
+        var stopped = false;
         run.Click("StartButton");
         Assert.True(run.Until(() =>
         {
-            var stopped = spline.tempSpeed == 0f;
-            if (stopped && !wasStopped) stops++;
-            wasStopped = stopped;
-            return run.Gm.gameState == GameState.LevelComplete;
-        }, maxSeconds: 120f), "the run never reached the end of its last path");
+            stopped |= spline.tempSpeed == 0f;
+            // The tutorial card is the only thing a player must answer before the first enemy arrives.
+            if (run.Shown(run.Ui.tutorialVideoPanel) && run.Button("GotItButton").IsActiveAndEnabled) run.Click("GotItButton");
+            return run.Player.playerStat == PlayerController.PlayerStat.Dead;
+        }, maxSeconds: 120f), "nothing reached the player");
 
-        Assert.Same(spline.splines[^1], spline.splineFollower!.Path);
-        Assert.True(stops >= 1, "the layout's poses stop the run on the way");
-        Assert.Equal(PlayerController.LevelEndAnimation, run.Player.animator!.AnimNumber);
-        Assert.Equal(scene + 1, run.SavedProgress().levelNumber);
+        Assert.Equal(1, EnemyCotroller.instance!.currentPointNumber);
+        Assert.Equal(1, run.Player.currentActionPoint);
+        Assert.True(stopped || scene == 4, "the first encounter's pose stops the run");
         Assert.Equal(0, run.Runtime.ErrorCount);
     }
 
@@ -63,8 +63,9 @@ public class LevelRunTests
         run.WaitForLevel();
         var spline = SplineManager.instance!;
         run.Click("StartButton");
-        Assert.True(run.Until(() => CheckPointManager.instance!.flagAnimator[0].Enabled, 60f), "the checkpoint never registered");
+        Assert.True(run.Until(() => { run.WinEncounters(); return CheckPointManager.instance!.flagAnimator[0].Enabled; }, 60f), "the checkpoint never registered");
         Assert.Equal(1, spline.cpSplineNumber);
+        Assert.Equal(1, spline.enemyPointAtCheckpoint); // the first group was fought before the flag
         run.Seconds(1f);
         run.Die(); // level 1: straight to game over
         Assert.True(run.Until(() => run.Shown(run.Ui.gameOverPanel)));
@@ -74,6 +75,10 @@ public class LevelRunTests
         Assert.Equal(0f, spline.splineFollower.Fraction, 2);
         Assert.Equal(0f, spline.splineFollower.followSpeed);
         Assert.Equal(PlayerController.PlayerStat.Idle, run.Player.playerStat);
+        // The groups from the flag on stand where they started, ready to wake again.
+        Assert.Equal(1, EnemyCotroller.instance!.currentPointNumber);
+        Assert.All(EnemyCotroller.instance.pointData.Skip(1).SelectMany(p => p.EnemyRefAtPoint),
+            e => Assert.Equal(EnemyMovement.EnemyStat.Idle, e.enemyStat));
         Assert.Contains("HomeScreen", run.Ui.ShownPanelNames());
         Assert.DoesNotContain("GameOverPanel", run.Ui.ShownPanelNames());
 

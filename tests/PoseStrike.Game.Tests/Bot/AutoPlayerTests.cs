@@ -1,0 +1,111 @@
+using System.Numerics;
+using PoseStrike.Engine;
+using static PoseStrike.Game.GameManager;
+
+namespace PoseStrike.Game.Tests.Bot;
+
+public class AutoPlayerTests
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    [InlineData(720, 1280)] // portrait: the controls are laid out at another scale
+    public void It_clicks_START_where_the_control_is_on_a_screen_of_any_size(int width, int height)
+    {
+        using var b = new BotRun(width: width, height: height);
+
+        Assert.True(b.Until(() => GameManager.instance is { gameState: GameState.Running }, 600), "START was never clicked");
+
+        Assert.Equal(new[] { "StartButton" }, b.Clicked);
+        var start = UIManager.instance!.tapToStart!.GetComponent<UIRect>()!.GetScaledScreenRect();
+        Assert.True(start.Contains(b.Bot.Pointer), $"the click at {b.Bot.Pointer} missed START at {start}");
+        Assert.Equal(PlayerController.RunAnimation, b.Run.Player.animator!.AnimNumber);
+    }
+
+    [Fact]
+    public void At_an_action_point_it_grabs_a_ring_of_the_points_limbs_and_drags_it_into_the_enemy_until_it_dies()
+    {
+        using var b = new BotRun();
+        b.UntilDragging();
+
+        var player = b.Run.Player;
+        var drag = player.GetComponent<DragAndDrop>()!;
+        var point = player.activeLimbContrlsByPoint[player.currentActionPoint - 1].limbNumbers;
+        Assert.Contains(b.Bot.PressedLimb, point);
+        // The press landed on the ring: handle mode, and the player counts as controlling at once.
+        Assert.True(drag._mouseState, "the press missed the ring and fell back to a swipe");
+        Assert.Same(player.targetReferences!.targets[b.Bot.PressedLimb].Object, drag.target);
+        Assert.True(player.playerControlling);
+        Assert.Equal(DragAndDrop.ControllingColor, drag.limbControlPointSprites[b.Bot.PressedLimb]!.color);
+
+        var prey = b.Bot.Prey!;
+        var chest = prey.LiveModel!.GetComponentInParent<EnemyPrefab>(includeHidden: true)!.bodyColliders[2].Transform;
+        var hand = drag.target!.Transform;
+        var before = Vector3.Distance(hand.Position, chest.Position);
+        b.Run.Step(4);
+        Assert.True(Vector3.Distance(hand.Position, chest.Position) < before - 0.1f, "the dragged target does not close in on the enemy");
+
+        Assert.True(b.Until(() => prey.enemyStat == EnemyMovement.EnemyStat.Died, 600), "the enemy survived the drag");
+        b.Run.Step(2);
+        Assert.NotSame(prey, b.Bot.Prey);
+        Assert.Equal(PlayerController.PlayerStat.Running, player.playerStat);
+    }
+
+    [Theory]
+    [InlineData(1, new[] { "RestartButton" })]               // level 1 offers no revive
+    [InlineData(2, new[] { "NoThanks", "RestartButton" })]   // the offer is turned down
+    public void Shot_while_dragging_it_lets_go_and_restarts_the_same_level(int level, string[] clicks)
+    {
+        using var b = new BotRun(GameRun.DataDirAt(level, level), ownsDataDir: true);
+        b.UntilDragging();
+        var before = b.Clicked.Count;
+        var player = b.Run.Player;
+
+        // A bullet kills even a dragging player.
+        player.AttackOnPlayer(player.Transform.Position, Vector3.UnitX, PlayerController.BulletHit);
+        b.Run.Step();
+        Assert.False(b.Bot.Held);
+        b.Run.Step();
+        Assert.False(b.Runtime.Input.PointerHeld);
+        Assert.False(player.playerControlling);
+
+        Assert.True(b.Until(() => b.Runtime.Scenes.Active.BuildIndex == level && GameManager.instance is { gameState: GameState.ReadyToStart }
+            && b.Clicked.Count > before, 1200), "the level was not restarted");
+        Assert.Equal(clicks, b.Clicked.Skip(before));
+        Assert.Equal(level, b.Run.SavedProgress().levelNumber);
+        var entry = Assert.Single(b.Played);
+        Assert.Equal((level, level, LevelTally.Died), (entry.scene, entry.levelNumber, entry.result));
+    }
+
+    [Fact]
+    public void The_same_game_plays_the_same_way_every_time()
+    {
+        static (List<(Vector2, bool)> Trace, LevelPlayed Level) Play()
+        {
+            using var b = new BotRun(seed: 3);
+            var trace = new List<(Vector2, bool)>();
+            b.Run.Host.AfterFrame = h => trace.Add((h.Runtime.Input.PointerPosition, h.Runtime.Input.PointerHeld));
+            Assert.True(b.Until(() => b.Played.Count == 1));
+            return (trace, b.Played[0]);
+        }
+
+        var first = Play();
+        var second = Play();
+
+        Assert.Equal(LevelTally.Won, first.Level.result);
+        Assert.Equal(first.Level, second.Level);
+        Assert.Equal(first.Trace, second.Trace);
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    public void It_wins_level_one_whatever_the_screen_size(int width, int height)
+    {
+        using var b = new BotRun(width: width, height: height);
+        Assert.True(b.Until(() => b.Played.Count == 1));
+        Assert.Equal(LevelTally.Won, b.Played[0].result);
+        Assert.Equal(0, b.Runtime.ErrorCount);
+    }
+}
