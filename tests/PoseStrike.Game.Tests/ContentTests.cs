@@ -7,6 +7,8 @@ public class ContentTests
 {
     const string Level1 = "levels/level01.json";
     const string Level2 = "levels/level02.json";
+    const string Level4 = "levels/level04.json";
+    const string Level5 = "levels/level05.json";
     const string Screen = "screen.json";
 
     [Fact]
@@ -14,8 +16,8 @@ public class ContentTests
     {
         var library = LevelLibrary.Load(ContentLocator.Find());
         Assert.Empty(library.Errors);
-        Assert.Equal(new[] { "Park Run", "Downtown Dash", "Dune Sprint" }, library.Levels.Select(l => l.name));
-        Assert.Equal(new[] { Level1, Level2, "levels/level03.json" }, library.Levels.Select(l => l.Source));
+        Assert.Equal(new[] { "Park Run", "Downtown Dash", "Dune Sprint", "Harbour Blades", "Night Market" }, library.Levels.Select(l => l.name));
+        Assert.Equal(new[] { Level1, Level2, "levels/level03.json", Level4, Level5 }, library.Levels.Select(l => l.Source));
         foreach (var control in LevelScreen.ControlNames)
             Assert.NotEmpty(library.Controls[control]);
         Assert.Equal(new[] { "GameManager.StartTheGame", "UIManager.HideHomeScreen" }, library.Controls["Start"].Select(c => c.Text));
@@ -71,7 +73,25 @@ public class ContentTests
         ["null scenery"] = c => c.Edit(Level2, n => n["scenery"] = null),
         ["null call"] = c => c.Edit(Screen, n => n["controls"]!["Start"]![1] = null),
         ["null controls"] = c => c.Edit(Screen, n => n["controls"] = null),
+        ["unknown enemy type"] = c => c.Edit(Level1, n => FirstEnemy(n)["type"] = "Ninja"),
+        ["group missing for a point"] = c => c.Edit(Level1, n => n["enemyGroups"]!.AsArray().RemoveAt(2)),
+        ["control started twice"] = c => c.Edit(Level1, n => n["run"]!["paths"]![0]!["triggers"]![0]!["calls"]!.AsArray()
+            .Add(new JsonObject { ["call"] = "SplineManager.SwitchControl", ["args"] = new JsonArray(true) })),
+        ["body part out of range"] = c => c.Edit(Level1, n => FirstEnemy(n)["activeBodyCollision"] = new JsonArray(16)),
+        ["unknown enemy animation"] = c => c.Edit(Level1, n => FirstEnemy(n)["tasks"]![0]!["animation"] = 77),
+        ["enemy without tasks"] = c => c.Edit(Level1, n => FirstEnemy(n)["tasks"] = new JsonArray()),
+        ["walk spot where it stands"] = c => c.Edit(Level1, n => FirstEnemy(n)["walkTo"] = FirstEnemy(n)["position"]!.DeepClone()),
+        ["wave handler without waves"] = c => c.Edit(Level5, n => n["enemyGroups"]![1]!["enemies"]![0]!["waves"] = null),
+        ["wave handler in a wave"] = c => c.Edit(Level5, n => n["enemyGroups"]![1]!["enemies"]![0]!["waves"]![0]![0]!["type"] = "waveHandler"),
+        ["pose without its slot"] = c => c.Edit(Level1, n => n["run"]!["poseSlots"]!.AsArray().RemoveAt(0)),
+        ["unknown player animation"] = c => c.Edit(Level1, n => n["run"]!["paths"]![0]!["triggers"]![0]!["calls"]![0]!["args"] = new JsonArray(99)),
+        ["focus limb past the hands"] = c => c.Edit(Level1, n => n["gameManager"]!["focusLimbs"]![0] = 4),
+        ["point without limbs"] = c => c.Edit(Level1, n => n["run"]!["limbsByPoint"]![0] = new JsonArray()),
+        ["weight of no size"] = c => c.Edit(Level4, n => n["weights"]![0]!["size"] = new JsonArray(0, 1, 1)),
+        ["null enemy"] = c => c.Edit(Level1, n => n["enemyGroups"]![0]!["enemies"]![0] = null),
     };
+
+    static JsonNode FirstEnemy(JsonNode level) => level["enemyGroups"]![0]!["enemies"]![0]!;
 
     [Theory]
     [InlineData("unknown property", Level1, "$.scenery.props[0].colour", "'colour' could not be mapped")]
@@ -121,6 +141,21 @@ public class ContentTests
     [InlineData("null scenery", Level2, "$.scenery", "")]
     [InlineData("null call", Screen, "$.controls.Start[1]", "")]
     [InlineData("null controls", Screen, "$.controls", "")]
+    [InlineData("unknown enemy type", Level1, "$.enemyGroups[0].enemies[0].type", "'Ninja' is not an enemy type")]
+    [InlineData("group missing for a point", Level1, "$.enemyGroups", "2 enemy group(s) for 3 action point(s)")]
+    [InlineData("control started twice", Level1, "$.run.paths", "4 call(s) of SplineManager.SwitchControl(true) for 3 action point(s)")]
+    [InlineData("body part out of range", Level1, "$.enemyGroups[0].enemies[0].activeBodyCollision[0]", "16 is not a body part (0 to 15)")]
+    [InlineData("unknown enemy animation", Level1, "$.enemyGroups[0].enemies[0].tasks[0].animation", "enemies have no animation 77")]
+    [InlineData("enemy without tasks", Level1, "$.enemyGroups[0].enemies[0].tasks", "at least one task")]
+    [InlineData("walk spot where it stands", Level1, "$.enemyGroups[0].enemies[0].walkTo", "where the enemy stands")]
+    [InlineData("wave handler without waves", Level5, "$.enemyGroups[1].enemies[0].waves", "needs its waves")]
+    [InlineData("wave handler in a wave", Level5, "$.enemyGroups[1].enemies[0].waves[0][0].type", "cannot hold a wave handler")]
+    [InlineData("pose without its slot", Level1, "$.run.paths[0].triggers[1].calls[0].args[0]", "pose 15 places the limb targets but $.run.poseSlots has no entry")]
+    [InlineData("unknown player animation", Level1, "$.run.paths[0].triggers[0].calls[0].args[0]", "the player has no animation 99")]
+    [InlineData("focus limb past the hands", Level1, "$.gameManager.focusLimbs[0]", "4 is not a limb")]
+    [InlineData("point without limbs", Level1, "$.run.limbsByPoint[0]", "at least one limb")]
+    [InlineData("weight of no size", Level4, "$.weights[0].size", "above 0")]
+    [InlineData("null enemy", Level1, "$.enemyGroups[0].enemies[0]", "")]
     public void Bad_content_is_reported_with_file_path_and_reason(string breaker, string file, string jsonPath, string reason)
     {
         using var content = new TempContent();
@@ -145,7 +180,7 @@ public class ContentTests
         var library = content.Load();
         Assert.True(library.Errors.Count == 0,
             "a UTF-8 byte order mark (as Windows editors write) makes the level unreadable: " + string.Join("; ", library.Errors));
-        Assert.Equal(3, library.Levels.Count);
+        Assert.Equal(5, library.Levels.Count);
     }
 
     [Fact]
@@ -155,7 +190,7 @@ public class ContentTests
         content.Edit(Level2, n => n["scenery"]!["props"]![0]!["shape"] = "Pyramid");
         var library = content.Load();
         Assert.Single(library.Errors);
-        Assert.Equal(new[] { Level1, "levels/level03.json" }, library.Levels.Select(l => l.Source));
+        Assert.Equal(new[] { Level1, "levels/level03.json", Level4, Level5 }, library.Levels.Select(l => l.Source));
     }
 
     [Fact]
