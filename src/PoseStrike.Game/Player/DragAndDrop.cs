@@ -168,7 +168,7 @@ public sealed class DragAndDrop : Component
             target.Transform.Position = at;
             if (HoldsGun) BothHandsTo(at);
             player.playerControlling = true;
-            ScreenPlacement.MoveTo(handObj, input.PointerPosition);
+            ShowHandAt(input.PointerPosition);
             Hide(tutorialPanel);
         }
         else if (!input.PointerHeld)
@@ -190,8 +190,15 @@ public sealed class DragAndDrop : Component
             if (d.Length() > 1f) player.playerControlling = true;
             Hide(tutorialPanel);
             swipeToMovePanel?.SetActive(false);
-            ScreenPlacement.MoveTo(handObj, input.PointerPosition);
+            ShowHandAt(input.PointerPosition);
         }
+    }
+
+    void ShowHandAt(Vector2 pointer)
+    {
+        if (handObj is null) return;
+        handObj.Object.SetActive(true);
+        ScreenPlacement.MoveTo(handObj, pointer);
     }
 
     /// <summary>Both hands hold the gun: they take the moved point's x and y and keep their own depth.</summary>
@@ -256,8 +263,10 @@ public sealed class DragAndDrop : Component
             var at = camera.WorldToScreenPoint(targets[focus].Position);
             ScreenPlacement.MoveTo(tutorialPanel, new Vector2(at.X, at.Y));
         }
+        // Only this step's pointer: the panel holds one per step.
         var step = gameManager.tutorialNumber;
-        if (step >= 0 && step < tutorialPanel.ChildCount) tutorialPanel.GetChild(step).Object.SetActive(true);
+        for (var i = 0; i < tutorialPanel.ChildCount; i++)
+            tutorialPanel.GetChild(i).Object.SetActive(i == step);
         swipeToMovePanel?.SetActive(true);
     }
 

@@ -171,18 +171,40 @@ public static partial class LevelScreen
         Animate(swipe, new AnimationClip("Swipe", 1.4f, ClipWrap.Loop, new[] { Track("Hand", AnimatedProperty.PositionX, (0, -60), (0.7f, 60), (1.4f, -60)) })).playOnEnable = "Swipe";
         ui.swipeToMovePanel = swipe;
 
-        var focus = Image(action.Transform, "TutorialFocus", SpriteNames.Hand, Rgba.White, TopLeft, new Vector2(96, 96), default, active: false);
-        focus.raycastTarget = false;
-        Animate(focus.Object, new AnimationClip("Tap", 0.8f, ClipWrap.Loop, new[] { Track(AnimatedProperty.Scale, (0, 1), (0.4f, 0.82f), (0.8f, 1)) })).playOnEnable = "Tap";
-        ui.tutorialFocusPanel = focus.Object;
+        // One pointer per tutorial step, shown by step number; the panel's centre sits on the focus limb.
+        var focus = Box(action.Transform, "TutorialFocus", TopLeft, new Vector2(PointerSize, PointerSize), default, active: false);
+        for (var i = 0; i < TutorialStepTexts.Length; i++)
+        {
+            var step = Box(focus.Transform, $"Step{i + 1}", Centre, new Vector2(PointerSize, PointerSize), default, active: false);
+            PointingHand(step.Transform, PointerSize);
+            var text = Label(step.Transform, "Text", TutorialStepTexts[i], 36, Palette.Gold, Centre, new Vector2(460, 54), new Vector2(0, PointerSize * 1.3f));
+            text.outlineWidth = 4;
+            // The finger taps: the hand lifts off the limb and comes back down.
+            Animate(step, new AnimationClip("Tap", 0.8f, ClipWrap.Loop, new[] { Track("Hand", AnimatedProperty.PositionY, (0, 0), (0.4f, 18), (0.8f, 0)) })).playOnEnable = "Tap";
+        }
+        ui.tutorialFocusPanel = focus;
 
-        var finger = Image(action.Transform, "Finger", SpriteNames.Ring, new Rgba(255, 255, 255, 200), TopLeft, new Vector2(70, 70), default, active: false);
-        finger.raycastTarget = false;
-        ui.Hand = finger.Object;
+        // Follows the finger while a limb is dragged; its centre is the fingertip.
+        var finger = Box(action.Transform, "Finger", TopLeft, new Vector2(PointerSize, PointerSize), default, active: false);
+        Image(finger.Transform, "Touch", SpriteNames.Ring, new Rgba(255, 255, 255, 170), Centre, new Vector2(46, 46)).raycastTarget = false;
+        PointingHand(finger.Transform, PointerSize);
+        ui.Hand = finger;
 
         var timer = Image(action.Transform, "Timer", SpriteNames.Ring, Palette.Action, Bottom, new Vector2(110, 110), new Vector2(0, -90), active: false);
         timer.fillMethod = FillMethod.Radial;
         ui.TimerImage = timer;
+    }
+
+    /// <summary>What each tutorial step asks (levels 1 to 3 teach a hand, a foot, then the swipe).</summary>
+    public static readonly string[] TutorialStepTexts = { "DRAG THE HAND", "DRAG THE FOOT", "SWIPE ANYWHERE" };
+
+    const float PointerSize = 96;
+
+    /// <summary>A pointing hand whose fingertip (near the top of the sprite) lies on the parent's centre.</summary>
+    static void PointingHand(Transform parent, float size)
+    {
+        var hand = Image(parent, "Hand", SpriteNames.Hand, Rgba.White, Centre, new Vector2(size, size), new Vector2(size * 0.04f, size * 0.44f));
+        hand.raycastTarget = false;
     }
 
     static SceneObject Panel(Transform canvas, string name, Rgba dim)

@@ -89,7 +89,6 @@ public class DragAndDropTests
         var grabbed = d.Screen(2);
         var grip = new Vector2(5f, -4f); // the finger lands off the ring's centre
         var at = new Vector2(grabbed.X, grabbed.Y) + grip;
-        d.Run.Ui.Hand!.SetActive(true); // the screen layout shows it; the drag only moves and hides it
         d.Press(at);
 
         Assert.True(d.Drag._mouseState);
@@ -267,8 +266,12 @@ public class DragAndDropTests
         using var d = new DragRun(point: 2);
         var gm = d.Run.Gm;
         var ui = d.Run.Ui;
+        var enemies = EnemyCotroller.instance!;
         d.Run.Step(3);
         Assert.False(d.Run.Shown(ui.tutorialFocusPanel), "no pointer outside the tutorial");
+        Assert.True(d.Run.Shown(ui.swipeToMovePanel), "the point's group is awake: the swipe hint shows");
+        enemies.activeEnemyAtPoint = false;
+        d.Run.Step();
         Assert.False(d.Run.Shown(ui.swipeToMovePanel), "no swipe hint without active enemies");
 
         gm.tutorialNumber = 2; // level 1's focus limbs are 1, 0, 2: step 2 points at limb 2
@@ -286,5 +289,71 @@ public class DragAndDropTests
 
         d.Release();
         Assert.True(d.Run.Shown(ui.tutorialFocusPanel), "and comes back on the release");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_hand_image_rides_on_the_finger_while_a_limb_is_dragged_and_goes_on_the_release(bool grab)
+    {
+        using var d = new DragRun(point: 2);
+        var hand = d.Run.Ui.Hand!;
+        d.Run.Step(2);
+        Assert.False(d.Run.Shown(hand), "no hand before a finger is down");
+
+        var at = grab ? d.ScreenXY(2) : d.Away(300);
+        d.Press(at);
+        foreach (var step in new[] { new Vector2(25, -10), new Vector2(90, -60), new Vector2(-40, 30) })
+        {
+            d.MoveTo(at + step);
+            Assert.True(d.Run.Shown(hand), $"the hand shows while the limb is dragged ({(grab ? "handle" : "swipe")})");
+            Near(at + step, ScreenPlacement.PivotOf(hand.Transform), 0.05f, "the hand image");
+        }
+
+        d.Release();
+        Assert.False(d.Run.Shown(hand), "the release takes the hand away");
+        d.Run.Step(3);
+        Assert.False(d.Run.Shown(hand), "and it stays away with no finger down");
+    }
+
+    [Fact]
+    public void Limb_control_ending_mid_drag_takes_the_hand_image_away()
+    {
+        using var d = new DragRun(point: 2);
+        var at = d.ScreenXY(2);
+        d.Press(at);
+        d.MoveTo(at + new Vector2(50, -20));
+        Assert.True(d.Run.Shown(d.Run.Ui.Hand));
+
+        SplineManager.instance!.SwitchControl(false); // the group died while the finger is still down
+        d.MoveTo(at + new Vector2(80, -40));
+        Assert.False(d.Run.Shown(d.Run.Ui.Hand));
+    }
+
+    // Level 1's focus limbs: step 0 the right hand, step 1 the right leg, step 2 the left hand.
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    public void The_tutorial_pointer_shows_only_its_own_steps_child_on_that_steps_focus_limb(int step, int limb)
+    {
+        using var d = new DragRun(point: 1);
+        var gm = d.Run.Gm;
+        var panel = d.Run.Ui.tutorialFocusPanel!.Transform;
+        Assert.Equal(new List<int> { 3, 1, 2 }, gm.focusLimbs);
+        Assert.True(panel.ChildCount >= gm.focusLimbs.Count, "a pointer for every step the level teaches");
+
+        // Another step was on show first: its pointer must not linger.
+        gm.tutorialNumber = (step + 1) % gm.focusLimbs.Count;
+        gm.canActiveTutorialPanel = true;
+        d.Run.Step();
+        gm.tutorialNumber = step;
+        d.Run.Step();
+
+        Assert.True(d.Run.Shown(panel.Object));
+        for (var i = 0; i < panel.ChildCount; i++)
+            Assert.Equal(i == step, d.Run.Shown(panel.GetChild(i).Object));
+        Assert.Equal(LevelScreen.TutorialStepTexts[step], panel.GetChild(step).Object.GetComponentInChildren<UIText>()!.text);
+        Near(d.ScreenXY(limb), ScreenPlacement.PivotOf(panel), 0.05f, "the pointer");
     }
 }
