@@ -85,8 +85,12 @@ public sealed class EnemyCotroller : Component, IEnemyPointState
         var p = player.Transform.Position;
         // A copy: kills end the encounter, and nothing may change the list under the loop.
         foreach (var enemy in group.ToArray())
-            if (enemy.enemyStat != EnemyMovement.EnemyStat.Died)
-                enemy.Kill(p, p - enemy.Transform.Position, true, 0);
+        {
+            if (enemy.enemyStat == EnemyMovement.EnemyStat.Died) continue;
+            // A wave's enemies are not listed in the group, but they are on the road all the same.
+            enemy.GetComponent<EnemyWaveHandler>()?.KillReleased(p, 0);
+            enemy.Kill(p, p - enemy.Transform.Position, true, 0);
+        }
     }
 
     public void ReactiveEnemyByPoint(int enemyPoint)

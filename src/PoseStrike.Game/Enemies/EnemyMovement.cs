@@ -126,7 +126,8 @@ public sealed partial class EnemyMovement : Component
 
     public void Active()
     {
-        if (enemyType == EnemyTypes.Heli) return;
+        // One already struck down (a stray shot, a weight) stays down when its group wakes.
+        if (enemyType == EnemyTypes.Heli || enemyStat == EnemyStat.Died) return;
         if (enemyType == EnemyTypes.waveHandler)
         {
             if (GetComponent<EnemyWaveHandler>() is { } waves) waves.StartRoutine(waves.StartEnemyWave());

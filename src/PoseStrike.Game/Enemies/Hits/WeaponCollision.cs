@@ -25,7 +25,11 @@ public sealed class WeaponCollision : Component, IContactListener
             other.GetComponentInParent<EnemyMovement>(includeHidden: true)?.Kill(contact.Point, -d, true, WeaponNumber);
         }
         else if (other.CompareTag(HitTags.Player) && WeaponNumber == Bullet)
-            PlayerController.instance?.AttackOnPlayer(contact.Point, Transform.Forward, Bullet);
+        {
+            // The player falls the way the bullet flew (a bullet is turned sideways, so its forward is not its flight).
+            var flight = GetComponent<BulletMovement>() is { direction: var d } && d.LengthSquared() > 0f ? d : Transform.Forward;
+            PlayerController.instance?.AttackOnPlayer(contact.Point, flight, Bullet);
+        }
         else if (other.CompareTag(HitTags.Joint))
         {
             other.GetComponentInParent<WeightManager>(includeHidden: true)?.DropTheWeight();
