@@ -8,9 +8,10 @@ sealed class BenchGame : IDisposable
 {
     readonly string dataDir = Path.Join(Path.GetTempPath(), "posestrike-bench-" + Guid.NewGuid().ToString("N"));
 
-    public BenchGame()
+    /// <param name="contentDir">Null: the game's own content.</param>
+    public BenchGame(string? contentDir = null)
     {
-        var result = GameSession.TryCreate(new LaunchSettings { DataDir = dataDir, Seed = 1, LogToConsole = false });
+        var result = GameSession.TryCreate(new LaunchSettings { DataDir = dataDir, ContentDir = contentDir, Seed = 1, LogToConsole = false });
         Session = result.Session ?? throw new InvalidOperationException(result.Error);
         if (Session.ContentErrors.Count > 0) throw new InvalidOperationException(string.Join("\n", Session.ContentErrors));
         // Frame times are the benchmark's business; a growing list would only add noise.

@@ -19,6 +19,7 @@ public sealed class DesktopHost : IWindowControl, IDisposable
     readonly GameSession session;
     readonly Runtime runtime;
     readonly InputScript? script;
+    readonly AutoPlayer? bot;
     readonly SynthAudio? audio;
     readonly DesktopInput input = new();
     readonly CameraShake shake = new();
@@ -39,6 +40,7 @@ public sealed class DesktopHost : IWindowControl, IDisposable
         this.audio = audio;
         runtime = session.Runtime;
         drawFrame = DrawFrame;
+        if (options.Autoplay) bot = new AutoPlayer(runtime);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -110,6 +112,7 @@ public sealed class DesktopHost : IWindowControl, IDisposable
         {
             if (limit is { } l && frame >= l) break;
             if (limit is null && options.Seconds is { } seconds && wall.Elapsed.TotalSeconds >= seconds) break;
+            if (options.Levels is { } levels && session.PlayedLevels.Played.Count >= levels) break;
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
 
             var state = runtime.Input;
@@ -123,7 +126,9 @@ public sealed class DesktopHost : IWindowControl, IDisposable
             }
             else
             {
-                input.FeedPointer(state);
+                // With the scripted player the mouse is left out; the keys still work (F11, Esc).
+                if (bot is not null) bot.Step();
+                else input.FeedPointer(state);
                 input.FeedKeys(state);
                 pressed = input.Pressed;
             }

@@ -20,8 +20,17 @@ public sealed record DesktopOptions
     public bool Fullscreen { get; init; }
     public bool Mute { get; init; }
     public bool Dev { get; init; }
+    /// <summary>The scripted player drives the pointer instead of the mouse.</summary>
+    public bool Autoplay { get; init; }
+    /// <summary>Stop once this many levels have ended, won or lost.</summary>
+    public int? Levels { get; init; }
 
     public const int DefaultHeadlessFrames = 600;
+    /// <summary>
+    /// With a level count and no other limit, the frames each level may take before the run gives up
+    /// (five minutes at the headless frame rate; a level takes well under one).
+    /// </summary>
+    public const int FramesPerLevelLimit = 5 * 60 * 60;
 }
 
 /// <summary>Exit codes of the executable.</summary>

@@ -60,14 +60,31 @@ public static class GameLauncher
         var host = new HeadlessHost(session.Runtime, options.FixedDt ?? 1f / 60f, options.Width, options.Height) { Script = script };
         var recorder = options.Record is null ? null : new InputRecorder();
         var keys = new ScriptKeys(script);
-        if (recorder is not null) host.BeforeFrame = h => recorder.Capture(h.FramesRun, h.Runtime.Input, keys.At(h.FramesRun));
+        var bot = options.Autoplay ? new AutoPlayer(session.Runtime) : null;
+        if (recorder is not null || bot is not null)
+            host.BeforeFrame = h =>
+            {
+                bot?.Step();
+                recorder?.Capture(h.FramesRun, h.Runtime.Input, keys.At(h.FramesRun));
+            };
         if (!TryStart(session)) return ExitCodes.Usage;
 
-        if (options.Frames is { } frames) host.RunFrames(frames);
+        if (options.Levels is { } levels) RunLevels(host, session, options, levels);
+        else if (options.Frames is { } frames) host.RunFrames(frames);
         else if (options.Seconds is { } seconds) host.RunSeconds((float)seconds);
         else host.RunFrames(DesktopOptions.DefaultHeadlessFrames);
 
         return Finish(session, options, host.FrameTimesMs, recorder) ? ExitCodes.Ok : ExitCodes.Failed;
+    }
+
+    /// <summary>Runs until that many levels have ended, or the frame or seconds limit, whichever comes first.</summary>
+    static void RunLevels(HeadlessHost host, GameSession session, DesktopOptions options, int levels)
+    {
+        var limit = options.Frames ?? (options.Seconds is { } s ? (long)Math.Ceiling(s / host.FixedDelta) : (long)levels * DesktopOptions.FramesPerLevelLimit);
+        var played = session.PlayedLevels.Played;
+        for (long f = 0; f < limit && played.Count < levels && !session.Runtime.QuitRequested; f++) host.Step();
+        if (played.Count < levels)
+            Console.Error.WriteLine($"note: {played.Count} of {levels} level(s) ended before the run's limit of {limit} frames.");
     }
 
     public static int SetupFailed(SessionResult created)

@@ -68,10 +68,18 @@ namespace PoseStrike.Desktop
             var fullscreen = new Option<bool>("--fullscreen") { Description = "Start fullscreen (F11 toggles)" };
             var mute = new Option<bool>("--mute") { Description = "No sound" };
             var dev = new Option<bool>("--dev") { Description = "Developer keys (F5 wins the level, F6 kills the player)" };
+            var autoplay = new Option<bool>("--autoplay") { Description = "A scripted player plays through the pointer (not with --input)" };
+            var levels = new Option<int?>("--levels") { Description = "Stop once this many levels were won or lost", HelpName = "N" };
+            Require(levels, n => n >= 1, "--levels must be 1 or more.");
 
             var root = new RootCommand("PoseStrike: drag the stick figure's limbs to strike first.");
-            foreach (var o in new Option[] { dataDir, content, headless, frames, seconds, screenshot, scene, input, record, report, seed, fixedDt, size, fullscreen, mute, dev })
+            foreach (var o in new Option[] { dataDir, content, headless, frames, seconds, screenshot, scene, input, record, report, seed, fixedDt, size, fullscreen, mute, dev, autoplay, levels })
                 root.Options.Add(o);
+            root.Validators.Add(r =>
+            {
+                if (r.GetValue(autoplay) && r.GetValue(input) is not null)
+                    r.AddError("--autoplay and --input both drive the pointer; use one of them.");
+            });
             root.SetAction(p =>
             {
                 var wh = p.GetValue(size) ?? new WindowSize(1280, 720);
@@ -94,6 +102,8 @@ namespace PoseStrike.Desktop
                     Fullscreen = p.GetValue(fullscreen),
                     Mute = p.GetValue(mute),
                     Dev = p.GetValue(dev),
+                    Autoplay = p.GetValue(autoplay),
+                    Levels = p.GetValue(levels),
                 };
                 result.ExitCode = launch(options);
                 return result.ExitCode.Value;

@@ -26,6 +26,13 @@ public class CommandLineTests
     [InlineData("--seed x", "x")]
     [InlineData("--frames", "--frames")]
     [InlineData("validate --bogus", "--bogus")]
+    [InlineData("--levels 0", "--levels must be 1 or more")]
+    [InlineData("--levels -2", "--levels must be 1 or more")]
+    [InlineData("--levels two", "two")]
+    [InlineData("--levels 1.5", "1.5")]
+    [InlineData("--levels", "--levels")]
+    [InlineData("--autoplay maybe", "maybe")]
+    [InlineData("--autoplay --input in.txt", "--autoplay and --input")]
     public void Bad_arguments_print_the_problem_and_usage_and_exit_2(string commandLine, string mentioned)
     {
         var (result, launched) = Cli.Parse(commandLine.Split(' '));
@@ -55,6 +62,9 @@ public class CommandLineTests
         },
         { "--frames 0 --seconds 0 --fixed-dt 1 --seed -5", new DesktopOptions { Frames = 0, Seconds = 0, FixedDt = 1f, Seed = -5 } },
         { "--size 160x120", new DesktopOptions { Width = 160, Height = 120 } },
+        { "--headless --autoplay --levels 5", new DesktopOptions { Headless = true, Autoplay = true, Levels = 5 } },
+        { "--autoplay --record rec.txt", new DesktopOptions { Autoplay = true, Record = "rec.txt" } },
+        { "--levels 1 --input in.txt", new DesktopOptions { Levels = 1, Input = "in.txt" } },
     };
 
     [Theory]

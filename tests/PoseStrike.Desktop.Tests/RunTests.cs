@@ -65,6 +65,38 @@ public class RunTests
         Assert.Equal(20, Report(tmp).framesRun);
     }
 
+    [Fact]
+    public void Autoplay_plays_until_the_levels_asked_for_have_ended_and_reports_each()
+    {
+        using var tmp = new TempDir();
+        var result = Cli.Run("--headless", "--autoplay", "--levels", "1", "--data-dir", tmp["data"], "--report", tmp["r.json"], "--seed", "3",
+            "--record", tmp["rec.txt"]);
+
+        Assert.True(result.Code == ExitCodes.Ok, result.ToString());
+        var report = Report(tmp);
+        var level = Assert.Single(report.levels);
+        Assert.Equal((1, 1, "won"), (level.scene, level.levelNumber, level.result));
+        Assert.True(level.kills > 0 && level.gameTime > 0 && level.frames > 0, $"{level}");
+        // The run stopped at the result: the loader's frames and the level's, nothing after.
+        Assert.InRange(report.framesRun - level.frames, 0, 5);
+        Assert.Equal(2, report.levelNumber);
+        Assert.Equal(0, report.errors);
+        // The bot's presses went through the recorded input like anyone's.
+        Assert.Contains(" down ", File.ReadAllText(tmp["rec.txt"]));
+    }
+
+    [Fact]
+    public void A_frame_limit_ends_a_levels_run_first_and_says_how_far_it_got()
+    {
+        using var tmp = new TempDir();
+        var result = Cli.Run("--headless", "--autoplay", "--levels", "3", "--frames", "200", "--data-dir", tmp["data"], "--report", tmp["r.json"]);
+
+        Assert.True(result.Code == ExitCodes.Ok, result.ToString());
+        Assert.Equal(200, Report(tmp).framesRun);
+        Assert.Empty(Report(tmp).levels);
+        Assert.Contains("0 of 3 level(s)", result.Err);
+    }
+
     [Theory]
     [InlineData("40 down 640 590\nbad line\n", 2)]
     [InlineData("# fine\n\n40 down 640\n", 3)]

@@ -181,6 +181,8 @@ public class LevelLoopTests
         Assert.Equal(GameState.Running, run.Gm.gameState);
         Assert.False(run.Shown(run.Gm.revivePanel));
         Assert.False(run.Gm.reviveRoutine!.IsRunning);
+        // The player stands from here, so no encounter comes along during the waits.
+        SplineManager.instance!.StopMovemnet();
         run.Seconds(4f); // the stopped countdown must not end the game later
         Assert.False(run.Shown(run.Ui.gameOverPanel));
 
@@ -255,7 +257,8 @@ public class LevelLoopTests
     [InlineData(0, 1, 1)]
     [InlineData(1, 1, 1)]
     [InlineData(3, 3, 3)]
-    [InlineData(4, 1, 1)]
+    [InlineData(5, 5, 5)]
+    [InlineData(6, 1, 1)]
     [InlineData(99, 1, 1)]
     [InlineData(-2, 1, 1)]
     public void The_loader_wraps_a_scene_number_past_the_last_level_or_zero_back_to_one(int savedScene, int loaded, int savedAfter)
@@ -271,14 +274,14 @@ public class LevelLoopTests
     [Fact]
     public void Winning_the_last_level_leads_back_to_the_first_scene_with_the_next_level_number()
     {
-        using var run = new GameRun(GameRun.DataDirAt(level: 3, scene: 3), ownsDataDir: true);
+        using var run = new GameRun(GameRun.DataDirAt(level: 5, scene: 5), ownsDataDir: true);
         run.WaitForLevel();
         run.Click("StartButton");
         run.Gm.CallOnLevelComplete();
         run.Gm.Restart();
         run.WaitForLevel();
         Assert.Equal(1, run.Runtime.Scenes.Active.BuildIndex);
-        Assert.Equal("LEVEL 4", run.Ui.levelNumberText!.Text);
+        Assert.Equal("LEVEL 6", run.Ui.levelNumberText!.Text);
     }
 
     [Fact]

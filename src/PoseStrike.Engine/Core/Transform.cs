@@ -141,16 +141,21 @@ public sealed class Transform
     /// <summary>Finds a descendant by a slash-separated path of names ("Panel/Button").</summary>
     public Transform? Find(string path)
     {
+        // Walked segment by segment on the string itself: animations look tracks up every frame.
         var current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
-            foreach (var c in current.children)
-                if (c.Object.Name == part) { next = c; break; }
+            for (var i = 0; i < current.children.Count; i++)
+                if (part.SequenceEqual(current.children[i].Object.Name)) { next = current.children[i]; break; }
             if (next is null) return null;
             current = next;
+            if (slash < 0) return current;
+            rest = rest[(slash + 1)..];
         }
-        return current;
     }
 
     internal void RemoveChildForDestroy(Transform child) => children.Remove(child);

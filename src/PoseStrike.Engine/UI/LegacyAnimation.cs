@@ -110,8 +110,10 @@ public sealed class LegacyAnimation : Component, ICloneAware
 
     void Sample(AnimationClip clip, float t)
     {
-        foreach (var track in clip.Tracks)
+        var tracks = clip.Tracks;
+        for (var i = 0; i < tracks.Count; i++)
         {
+            var track = tracks[i];
             var target = track.Path.Length == 0 ? Transform : Transform.Find(track.Path);
             if (target is null) continue;
             Apply(target.Object, track, track.Evaluate(t));

@@ -18,14 +18,21 @@ public sealed partial class AutoPlayer
     const float StepPixelsAt720 = 36f;
     /// <summary>Wave enemies appear during an encounter; the list of candidates is refreshed this often.</summary>
     const int RescanFrames = 30;
-    /// <summary>Enemy body parts aimed at: hips, spine, chest, head (the first four in rig order).</summary>
+    /// <summary>Enemy body parts an empty hand or a foot aims at: hips, spine, chest, head (the first four in rig order).</summary>
     const int TorsoParts = 4;
+    /// <summary>How far past the arm's full stretch a blade hand's target may go: the arm stays straight and only turns.</summary>
+    const float BladeTargetSlack = 0.25f;
+    /// <summary>The hand that holds a blade.</summary>
+    const int BladeHand = 3;
 
     readonly List<EnemyMovement> enemies = new();
     int framesSinceScan;
     bool inEncounter;
     Camera? camera;
     DragAndDrop? drag;
+    /// <summary>The blade in the right hand while one is drawn, and its far end in its own space.</summary>
+    Transform? blade;
+    Vector3 bladeTip;
     EnemyMovement? prey;
     int pressedLimb = -1;
 
@@ -39,6 +46,7 @@ public sealed partial class AutoPlayer
         enemies.Clear();
         camera = null;
         drag = null;
+        blade = null;
         prey = null;
         pressedLimb = -1;
         inEncounter = false;
@@ -108,6 +116,29 @@ public sealed partial class AutoPlayer
         enemies.Clear();
         foreach (var enemy in runtime.Scenes.Active.FindComponents<EnemyMovement>(includeHidden: true))
             if (enemy.enemyType is not (EnemyMovement.EnemyTypes.waveHandler or EnemyMovement.EnemyTypes.Heli)) enemies.Add(enemy);
+        FindBlade(PlayerController.instance);
+    }
+
+    void FindBlade(PlayerController? player)
+    {
+        blade = null;
+        var parts = player?.targetReferences?.bodyParts;
+        if (player is null || parts is null || parts.Count <= BladeHand) return;
+        foreach (var weapon in player.Object.GetComponentsInChildren<WeaponCollision>())
+        {
+            if (weapon.WeaponNumber == WeaponCollision.Bullet || !IsUnder(weapon.Transform, parts[BladeHand])) continue;
+            var box = weapon.GetComponent<BoxCollider>();
+            blade = weapon.Transform;
+            bladeTip = box is null ? Vector3.Zero : box.Center + new Vector3(0, 0, box.Size.Z / 2);
+            return;
+        }
+    }
+
+    static bool IsUnder(Transform t, Transform ancestor)
+    {
+        for (var p = t.Parent; p is not null; p = p.Parent)
+            if (p == ancestor) return true;
+        return false;
     }
 
     Camera? MainCamera()
@@ -127,15 +158,46 @@ public sealed partial class AutoPlayer
         return pressedLimb >= 0 && pressedLimb < targets.Count ? targets[pressedLimb] : null;
     }
 
-    /// <summary>Moves the finger so the dragged target heads for the enemy's body, a bounded step per frame.</summary>
+    /// <summary>
+    /// Moves the finger a bounded step per frame so the dragged target heads for the enemy's body. With a
+    /// blade in the hand it is the blade's far end that heads for the enemy: the blade leans off the
+    /// forearm, so a straight arm pointed at the enemy would hold it high over his head.
+    /// </summary>
     void Steer(Camera cam, PlayerController player, Transform grabbed, int limb)
     {
-        var aim = AimPoint(prey!, LimbRoot(player, limb)?.Position ?? grabbed.Position);
-        var move = ScreenXY(cam, aim) - ScreenXY(cam, grabbed.Position);
+        var root = LimbRoot(player, limb);
+        var bladed = limb == BladeHand && BladeDrawn && root is not null;
+        var aim = AimPoint(prey!, root?.Position ?? grabbed.Position, bladed);
+        var tracked = bladed ? blade!.TransformPoint(bladeTip) : grabbed.Position;
+        var move = ScreenXY(cam, aim) - ScreenXY(cam, tracked);
         var input = runtime.Input;
         var step = StepPixelsAt720 * input.ScreenHeight / 720f;
         if (move.Length() > step) move = Vector2.Normalize(move) * step;
+        if (bladed) move = KeepNearArm(cam, grabbed, root!, Reach(player.targetReferences!.bodyParts[limb]) + BladeTargetSlack, move);
         pointer = Vector2.Clamp(pointer + move, Vector2.Zero, new Vector2(input.ScreenWidth - 1, input.ScreenHeight - 1));
+    }
+
+    /// <summary>
+    /// Shortens a move of the finger so the target stays within a radius of the shoulder (in the plane the
+    /// target is dragged in): past full stretch the arm only turns towards the target, never reaches further.
+    /// </summary>
+    static Vector2 KeepNearArm(Camera cam, Transform target, Transform root, float radius, Vector2 move)
+    {
+        var at = cam.WorldToScreenPoint(target.Position);
+        var moved = cam.ScreenToWorldPoint(new Vector3(at.X + move.X, at.Y + move.Y, at.Z));
+        var from = new Vector2(root.Position.X, root.Position.Y);
+        var to = new Vector2(moved.X, moved.Y) - from;
+        if (to.Length() <= radius) return move;
+        var held = from + Vector2.Normalize(to) * radius;
+        var back = cam.WorldToScreenPoint(new Vector3(held.X, held.Y, moved.Z));
+        return new Vector2(back.X - at.X, back.Y - at.Y);
+    }
+
+    static float Reach(Transform tip)
+    {
+        var mid = tip.Parent;
+        var root = mid?.Parent;
+        return mid is null || root is null ? 0f : Vector3.Distance(root.Position, mid.Position) + Vector3.Distance(mid.Position, tip.Position);
     }
 
     static Vector2 ScreenXY(Camera cam, Vector3 world)
@@ -186,18 +248,19 @@ public sealed partial class AutoPlayer
         return false;
     }
 
+    bool BladeDrawn => blade is { } b && !b.Object.IsDestroyed && b.Object.ActiveInHierarchy;
+
     /// <summary>How far the enemy's body lies beyond the limb at full stretch (negative: inside its reach).</summary>
-    static float Shortfall(PlayerController player, EnemyMovement enemy, int limb)
+    float Shortfall(PlayerController player, EnemyMovement enemy, int limb)
     {
         var refs = player.targetReferences;
         if (refs is null || limb < 0 || limb >= refs.bodyParts.Count) return float.MaxValue;
         var tip = refs.bodyParts[limb];
-        var mid = tip.Parent;
-        var root = mid?.Parent;
-        if (mid is null || root is null) return float.MaxValue;
-        var reach = Vector3.Distance(root.Position, mid.Position) + Vector3.Distance(mid.Position, tip.Position);
-        if (limb == 3 && player.playerWeapons is PlayerController.PlayerWeapons.Knief or PlayerController.PlayerWeapons.Sword) reach += BladeReach;
-        return Vector3.Distance(root.Position, AimPoint(enemy, root.Position)) - reach;
+        var root = tip.Parent?.Parent;
+        if (root is null) return float.MaxValue;
+        var reach = Reach(tip);
+        if (limb == BladeHand && BladeDrawn) reach += BladeReach;
+        return Vector3.Distance(root.Position, AimPoint(enemy, root.Position, wholeBody: false)) - reach;
     }
 
     static Transform? LimbRoot(PlayerController player, int limb)
@@ -206,14 +269,18 @@ public sealed partial class AutoPlayer
         return parts is not null && limb >= 0 && limb < parts.Count ? parts[limb].Parent?.Parent : null;
     }
 
-    /// <summary>The centre of the enemy's torso or head part nearest to where the limb starts.</summary>
-    static Vector3 AimPoint(EnemyMovement enemy, Vector3 from)
+    /// <summary>
+    /// The centre of the enemy's part nearest to where the limb starts: of the torso and head, or with a
+    /// blade of any part (a gunman's arm held out at the player is the first thing in reach).
+    /// </summary>
+    static Vector3 AimPoint(EnemyMovement enemy, Vector3 from, bool wholeBody)
     {
         var model = enemy.LiveModel?.GetComponentInParent<EnemyPrefab>(includeHidden: true);
         if (model is null || model.bodyColliders.Count == 0) return enemy.Transform.Position + new Vector3(0, 1.2f, 0);
         var best = Vector3.Zero;
         var nearest = float.MaxValue;
-        for (var i = 0; i < TorsoParts && i < model.bodyColliders.Count; i++)
+        var parts = wholeBody ? model.bodyColliders.Count : Math.Min(TorsoParts, model.bodyColliders.Count);
+        for (var i = 0; i < parts; i++)
         {
             var part = model.bodyColliders[i];
             var centre = part.Transform.TransformPoint(part.Center);

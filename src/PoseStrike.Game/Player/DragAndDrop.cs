@@ -170,6 +170,8 @@ public sealed class DragAndDrop : Component
             player.playerControlling = true;
             ShowHandAt(input.PointerPosition);
             Hide(tutorialPanel);
+            // The hint says how to start a move; while a ring is held it would only cover the fight.
+            swipeToMovePanel?.SetActive(false);
         }
         else if (!input.PointerHeld)
         {

@@ -20,7 +20,7 @@ public sealed record LevelPlayed
 /// <summary>
 /// Watches every frame for the end of a level: won when the game controller enters its level-complete
 /// state, died when the game-over panel shows (after any revive offer was turned down). A level scene
-/// that is left before either counts for nothing.
+/// that is left before either counts for nothing; a try-again from a checkpoint is a new attempt.
 /// </summary>
 public sealed class LevelTally : IEngineSystem
 {
@@ -33,7 +33,8 @@ public sealed class LevelTally : IEngineSystem
     int levelNumber;
     double startedAt;
     long startFrame;
-    bool decided;
+    /// <summary>The result of the attempt in progress, once known.</summary>
+    string? lastResult;
 
     public LevelTally(Runtime runtime) => this.runtime = runtime;
 
@@ -49,25 +50,32 @@ public sealed class LevelTally : IEngineSystem
             level = null;
             return;
         }
-        if (gm != level)
+        if (gm != level) Begin(gm, active.BuildIndex);
+        else if (lastResult == Died && gm.gameState == GameManager.GameState.ReadyToStart)
         {
-            level = gm;
-            scene = active.BuildIndex;
-            levelNumber = gm.levelNumber;
-            // This frame is the level's first; its time counts.
-            startedAt = runtime.Time.GameTime - runtime.Time.DeltaTime;
-            startFrame = runtime.Time.FrameCount;
-            decided = false;
+            // Trying again from a checkpoint plays on in the same scene: another attempt at the level.
+            Begin(gm, active.BuildIndex);
         }
-        if (decided) return;
+        if (lastResult is not null) return;
         if (gm.gameState == GameManager.GameState.LevelComplete) Finish(Won);
         else if (UIManager.instance?.gameOverPanel is { ActiveInHierarchy: true, IsDestroyed: false }) Finish(Died);
     }
 
+    void Begin(GameManager gm, int buildIndex)
+    {
+        level = gm;
+        scene = buildIndex;
+        levelNumber = gm.levelNumber;
+        // This frame is the attempt's first; its time counts.
+        startedAt = runtime.Time.GameTime - runtime.Time.DeltaTime;
+        startFrame = runtime.Time.FrameCount;
+        lastResult = null;
+    }
+
     void Finish(string result)
     {
-        decided = true;
-        played.Add(new LevelPlayed
+        lastResult = result;
+        var entry = new LevelPlayed
         {
             scene = scene,
             levelNumber = levelNumber,
@@ -75,6 +83,8 @@ public sealed class LevelTally : IEngineSystem
             kills = EnemyCotroller.instance?.killCount ?? 0,
             gameTime = Math.Round(runtime.Time.GameTime - startedAt, 4),
             frames = runtime.Time.FrameCount - startFrame + 1,
-        });
+        };
+        played.Add(entry);
+        runtime.Log.Info($"Level {entry.levelNumber} (scene {entry.scene}) {entry.result}: {entry.kills} kill(s), {entry.gameTime:0.##} s of game time, {entry.frames} frames.");
     }
 }

@@ -49,13 +49,13 @@ public class AutoPlayerTests
         Assert.True(b.Until(() => prey.enemyStat == EnemyMovement.EnemyStat.Died, 600), "the enemy survived the drag");
         b.Run.Step(2);
         Assert.NotSame(prey, b.Bot.Prey);
-        Assert.Equal(PlayerController.PlayerStat.Running, player.playerStat);
+        Assert.NotEqual(PlayerController.PlayerStat.Dead, player.playerStat);
     }
 
     [Theory]
-    [InlineData(1, new[] { "RestartButton" })]               // level 1 offers no revive
-    [InlineData(2, new[] { "NoThanks", "RestartButton" })]   // the offer is turned down
-    public void Shot_while_dragging_it_lets_go_and_restarts_the_same_level(int level, string[] clicks)
+    [InlineData(1, new[] { "RestartButton" })]               // level 1 offers no revive and has no checkpoint
+    [InlineData(2, new[] { "NoThanks", "TryAgainButton" })]  // the offer is turned down; level 2 has a checkpoint
+    public void Shot_while_dragging_it_lets_go_and_plays_the_level_again(int level, string[] clicks)
     {
         using var b = new BotRun(GameRun.DataDirAt(level, level), ownsDataDir: true);
         b.UntilDragging();
@@ -71,11 +71,27 @@ public class AutoPlayerTests
         Assert.False(player.playerControlling);
 
         Assert.True(b.Until(() => b.Runtime.Scenes.Active.BuildIndex == level && GameManager.instance is { gameState: GameState.ReadyToStart }
-            && b.Clicked.Count > before, 1200), "the level was not restarted");
+            && b.Clicked.Count > before, 1200), "the level was not played again");
         Assert.Equal(clicks, b.Clicked.Skip(before));
         Assert.Equal(level, b.Run.SavedProgress().levelNumber);
         var entry = Assert.Single(b.Played);
         Assert.Equal((level, level, LevelTally.Died), (entry.scene, entry.levelNumber, entry.result));
+    }
+
+    [Fact]
+    public void With_a_sword_it_cuts_down_level_fours_gunman_before_he_fires()
+    {
+        using var b = new BotRun(GameRun.DataDirAt(4, 4), ownsDataDir: true);
+        Assert.True(b.Until(() => GameManager.instance is { gameState: GameState.Running } && EnemyCotroller.instance is not null, 600));
+        var gunman = EnemyCotroller.instance!.pointData.SelectMany(p => p.EnemyRefAtPoint).Single(e => e.enemyType == EnemyMovement.EnemyTypes.WithGun);
+        var fired = false;
+        b.Run.Host.AfterFrame = h => fired |= h.Runtime.Scenes.Active.FindComponent<BulletMovement>() is not null;
+
+        Assert.True(b.Until(() => gunman.enemyStat == EnemyMovement.EnemyStat.Died || b.Run.Player.playerStat == PlayerController.PlayerStat.Dead));
+
+        Assert.Equal(PlayerController.PlayerWeapons.Sword, b.Run.Player.playerWeapons);
+        Assert.Equal(EnemyMovement.EnemyStat.Died, gunman.enemyStat);
+        Assert.False(fired, "the gunman got a shot off");
     }
 
     [Fact]

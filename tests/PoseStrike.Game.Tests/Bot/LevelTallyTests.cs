@@ -61,12 +61,33 @@ public class LevelTallyTests
     }
 
     [Fact]
+    public void Trying_again_from_a_checkpoint_is_another_attempt_at_the_same_level()
+    {
+        using var run = new GameRun(GameRun.DataDirAt(level: 2, scene: 2), publisher: new ScriptedPublisher(), ownsDataDir: true);
+        run.WaitForLevel();
+        run.Click("StartButton");
+        run.Die();
+        Assert.True(run.Until(() => run.Shown(run.Ui.gameOverPanel)));
+        run.Click("TryAgainButton");
+        run.Step(3);
+        Assert.Equal(LevelTally.Died, Assert.Single(Played(run)).result);
+
+        var retriedAt = run.Runtime.Time.GameTime;
+        run.Click("StartButton");
+        run.Seconds(1f);
+        run.Gm.CallOnLevelComplete();
+        run.Step();
+        Assert.Equal(new[] { (2, 2, LevelTally.Died), (2, 2, LevelTally.Won) }, Played(run).Select(l => (l.scene, l.levelNumber, l.result)));
+        Assert.True(Played(run)[1].gameTime <= run.Runtime.Time.GameTime - retriedAt + 0.1, "the second attempt's clock started with the first");
+    }
+
+    [Fact]
     public void A_level_left_before_its_end_counts_for_nothing_and_the_next_load_starts_its_own_clock()
     {
         using var run = new GameRun();
         run.WaitForLevel();
         run.Click("StartButton");
-        run.Seconds(3f);
+        run.Seconds(2f); // short of the first action point
         run.Gm.Restart();
         run.WaitForLevel();
         Assert.Empty(Played(run));
@@ -77,7 +98,7 @@ public class LevelTallyTests
         run.Step();
         var entry = Assert.Single(Played(run));
         Assert.Equal((1, 1), (entry.scene, entry.levelNumber));
-        Assert.True(entry.gameTime < run.Runtime.Time.GameTime - loadedAt + 0.5, $"{entry.gameTime} s counts time from before the reload");
+        Assert.True(entry.gameTime < run.Runtime.Time.GameTime - loadedAt + 0.5, $"{entry.gameTime} s counts the two seconds from before the reload");
     }
 
     [Fact]

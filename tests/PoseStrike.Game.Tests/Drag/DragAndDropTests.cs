@@ -86,6 +86,8 @@ public class DragAndDropTests
     public void A_grabbed_handle_follows_the_finger_on_its_depth_plane_keeping_the_grab_offset_and_the_hand_image_goes_along()
     {
         using var d = new DragRun(point: 2); // limbs 2 and 0: limb 2's handle stands alone
+        d.Run.Step(2);
+        Assert.True(d.Run.Shown(d.Run.Ui.swipeToMovePanel), "before the grab the hint shows");
         var grabbed = d.Screen(2);
         var grip = new Vector2(5f, -4f); // the finger lands off the ring's centre
         var at = new Vector2(grabbed.X, grabbed.Y) + grip;
@@ -105,6 +107,7 @@ public class DragAndDropTests
             Assert.Equal(grabbed.Z, now.Z, 3);
             Near(finger - grip, new Vector2(now.X, now.Y), 0.05f, "the handle under the finger");
             Near(finger, ScreenPlacement.PivotOf(d.Run.Ui.Hand!.Transform), 0.05f, "the hand image");
+            Assert.False(d.Run.Shown(d.Run.Ui.swipeToMovePanel), "the hint is away while a ring is held");
         }
 
         d.Release();

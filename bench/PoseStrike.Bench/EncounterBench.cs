@@ -1,0 +1,154 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using BenchmarkDotNet.Attributes;
+using PoseStrike.Engine;
+using PoseStrike.Game;
+
+namespace PoseStrike.Bench;
+
+/// <summary>
+/// One frame of an encounter: eight enemies awake and animating, the player's right hand dragged by
+/// its ring in slow motion, every figure's body parts in the contact detection. Targets: at most 1 ms
+/// and nothing allocated a frame.
+/// </summary>
+/// <remarks>
+/// The level is made for the benchmark from level 1's file: one short path that stops at an action
+/// point, and a group of eight enemies laid out ahead whose tasks walk them on the spot, so the
+/// encounter holds still for as long as the benchmark runs (a real group walks in and dies). The
+/// finger circles a few centimetres around the ring, short of every enemy.
+/// </remarks>
+[MemoryDiagnoser]
+[InvocationCount(FramesPerIteration)]
+public class EncounterBench
+{
+    const int FramesPerIteration = 64;
+    const int Enemies = 8;
+
+    BenchContent content = null!;
+    BenchGame game = null!;
+    Vector2 ring;
+    int frame;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        content = new BenchContent(EncounterLevel);
+        game = new BenchGame(content.Dir);
+        var start = UIManager.instance?.tapToStart ?? throw new InvalidOperationException("no START control");
+        game.Host.Click(start);
+        if (!game.Host.RunUntil(() => PlayerController.instance is { canControl: true }, 2000))
+            throw new InvalidOperationException("the run never reached the action point");
+        game.Host.RunFrames(30);
+
+        var player = PlayerController.instance!;
+        var hand = player.targetReferences!.targets[3];
+        var screen = Camera.Main!.WorldToScreenPoint(hand.Position);
+        ring = new Vector2(screen.X, screen.Y);
+        game.Host.PointerDown(ring);
+        game.Host.Step();
+        CheckSteady();
+
+        // Long enough for the runtime to promote the hot code to its optimised tier.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(2)) Frame();
+        CheckSteady();
+    }
+
+    void CheckSteady()
+    {
+        var player = PlayerController.instance;
+        var drag = player?.GetComponent<DragAndDrop>();
+        var awake = game.Runtime.Scenes.Active.FindComponents<EnemyMovement>()
+            .Count(e => e.enemyStat == EnemyMovement.EnemyStat.Activated && e.LiveModel is { ActiveInHierarchy: true });
+        if (player is not { canControl: true, playerControlling: true } || drag is not { _mouseState: true } || awake != Enemies
+            || GameManager.instance?.gameState != GameManager.GameState.Running || game.Runtime.Time.TimeScale > 0.2f)
+            throw new InvalidOperationException($"the encounter left its steady state: control {player?.canControl}, dragging {drag?._mouseState}, {awake} enemies awake, {GameManager.instance?.gameState}, time scale {game.Runtime.Time.TimeScale}");
+    }
+
+    [IterationCleanup]
+    public void StillInTheFight() => CheckSteady();
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        game.Dispose();
+        content.Dispose();
+    }
+
+    [Benchmark]
+    public void Frame()
+    {
+        // A slow circle of 30 pixels: the target moves every frame, the limb follows through IK.
+        var angle = frame++ * 0.1f;
+        game.Host.PointerMove(ring + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 30f);
+        game.Host.Step();
+    }
+
+    /// <summary>Level 1's look with a run of one action point and eight enemies that walk on the spot.</summary>
+    static void EncounterLevel(JsonNode level)
+    {
+        level["gameManager"] = new JsonObject { ["focusLimbs"] = new JsonArray() };
+        level["checkpoints"] = new JsonArray();
+        level["weights"] = new JsonArray();
+        level["run"] = JsonNode.Parse("""
+            {
+              "speed": 7, "jumpStart": false, "faceRotation": [0, 0, 0],
+              "paths": [{
+                "points": [[0, 0, 0], [10, 0, 0], [20, 0, 0], [30, 0, 0]],
+                "triggers": [{"at": 0.1, "calls": [{"call": "SplineManager.StopMovemnet"}, {"call": "SplineManager.SwitchControl", "args": [true]}]}],
+                "onEnd": []
+              }],
+              "limbsByPoint": [[3, 2]],
+              "poseSlots": []
+            }
+            """);
+        string[] types = ["Type_1", "Type_2", "Type_3", "WithGun", "matrixRed", "matrixGray", "squid", "squidGun"];
+        var enemies = new JsonArray();
+        for (var i = 0; i < Enemies; i++)
+        {
+            var x = 6.5f + i * 0.7f;
+            var z = i % 2 == 0 ? -0.4f : 0.4f;
+            enemies.Add(JsonNode.Parse($$"""
+                {
+                  "type": "{{types[i]}}", "position": [{{x}}, 0, {{z}}], "walkTo": [0, 0, {{z}}],
+                  "attackDistance": 0.5,
+                  "tasks": [{"animation": 1, "time": 100000, "speed": 0}, {"animation": 21, "time": 0, "speed": 0}],
+                  "activeBodyCollision": [5, 6, 8, 9]
+                }
+                """));
+        }
+        level["enemyGroups"] = new JsonArray(new JsonObject { ["enemies"] = enemies });
+    }
+}
+
+/// <summary>The game's content copied to a temp folder with level 1 alone, rewritten for a benchmark.</summary>
+sealed class BenchContent : IDisposable
+{
+    static readonly JsonDocumentOptions readOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    public BenchContent(Action<JsonNode> level)
+    {
+        Copy(ContentLocator.Find(), Dir);
+        var levels = Path.Join(Dir, "levels");
+        var first = Path.Join(levels, "level01.json");
+        var node = JsonNode.Parse(File.ReadAllText(first), documentOptions: readOptions)!;
+        foreach (var file in Directory.GetFiles(levels)) File.Delete(file);
+        level(node);
+        File.WriteAllText(first, node.ToJsonString());
+    }
+
+    public string Dir { get; } = Path.Join(Path.GetTempPath(), "posestrike-bench-content-" + Guid.NewGuid().ToString("N"));
+
+    static void Copy(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Join(to, Path.GetFileName(file)));
+        foreach (var dir in Directory.GetDirectories(from)) Copy(dir, Path.Join(to, Path.GetFileName(dir)));
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Dir, recursive: true); } catch (IOException) { }
+    }
+}
