@@ -125,6 +125,26 @@ public class HitRulesTests
         Assert.True(Vector3.Dot(Vector3.Normalize(direction), expected.Value) > 0.99f, $"thrown along {direction}, expected {expected}");
     }
 
+    /// <summary>The fight is seen from the side, so nobody can aim a blade in depth: it cuts a slab, not a sheet.</summary>
+    [Theory]
+    [InlineData(WeaponModels.Knife, 0.12f, true)]
+    [InlineData(WeaponModels.Sword, 0.12f, true)]
+    [InlineData(WeaponModels.Sword, 0.45f, false)]
+    public void A_blade_cuts_what_passes_beside_its_flat_by_less_than_a_body(int weapon, float beside, bool kills)
+    {
+        using var scene = new FightScene([Group(Walker(3f))]);
+        var enemy = scene.Enemy(0);
+        var blade = scene.Blade(weapon);
+        scene.Step();
+
+        // The enemy's head this far off the blade's flat, measured along the blade's thin axis.
+        var head = Part(enemy, Head).GetComponent<SphereCollider>()!;
+        PutBlade(blade, PartCentre(enemy, Head) + blade.Transform.Right * (beside + head.Radius * head.Transform.LossyScale.X));
+        scene.Step(3);
+
+        Assert.Equal(kills, enemy.enemyStat == EnemyMovement.EnemyStat.Died);
+    }
+
     [Fact]
     public void Two_blades_striking_one_enemy_in_the_same_step_kill_it_once()
     {

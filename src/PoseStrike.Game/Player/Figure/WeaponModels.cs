@@ -66,7 +66,10 @@ public sealed class WeaponModels : Component
         _ => null,
     };
 
-    /// <summary>A held blade cuts what it passes through: a kinematic trigger the size of the model.</summary>
+    /// <summary>Across its flat, a blade cuts a slab this thick: the player sees the fight from the side and cannot aim in depth.</summary>
+    public const float BladeCutThickness = 0.3f;
+
+    /// <summary>A held blade cuts what it passes through: a kinematic trigger along the model, as thick as a body across its flat.</summary>
     static void AddBladeHit(SceneObject inHand, int n, int hitNumber)
     {
         inHand.Layer = GameLayers.PlayerWeapon;
@@ -76,7 +79,7 @@ public sealed class WeaponModels : Component
         var (centre, size) = Bounds(n);
         var box = inHand.AddComponent<BoxCollider>();
         box.Center = centre;
-        box.Size = size;
+        box.Size = size with { X = MathF.Max(size.X, BladeCutThickness) };
         box.IsTrigger = true;
         inHand.AddComponent<WeaponCollision>().WeaponNumber = hitNumber;
     }
