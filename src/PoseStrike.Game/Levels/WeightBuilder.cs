@@ -53,7 +53,7 @@ public static class WeightBuilder
             var length = along.Length();
             cut.Transform.Position = pulley + along / 2;
             if (length > 1e-4f) cut.Transform.Rotation = EulerMath.LookRotation(along / length, MathF.Abs(along.Y) < length * 0.99f ? Vector3.UnitY : Vector3.UnitX);
-            Primitives.Cylinder(cut.Transform, "Line", new Vector3(0, 0, -length / 2), new Vector3(0, 0, length / 2), RopeRadius * 2, rope);
+            manager.cutLine = Primitives.Cylinder(cut.Transform, "Line", new Vector3(0, 0, -length / 2), new Vector3(0, 0, length / 2), RopeRadius * 2, rope).Object;
             var ropeBody = cut.AddComponent<Rigidbody>();
             ropeBody.IsKinematic = true;
             ropeBody.UseGravity = false;

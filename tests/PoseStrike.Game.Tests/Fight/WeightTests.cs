@@ -35,6 +35,7 @@ public class WeightTests
         Assert.Equal(EnemyStat.Idle, enemy.enemyStat);
         var hung = weight.rb!.Position;
         Assert.True(weight.rb.IsKinematic);
+        Assert.True(weight.cutLine!.ActiveInHierarchy);
 
         var middle = rope.Transform.Position;
         SceneObject? bullet = null;
@@ -49,6 +50,7 @@ public class WeightTests
         scene.Step(bullet is null ? 2 : 10);
 
         Assert.False(rope.Enabled);
+        Assert.False(weight.cutLine.ActiveInHierarchy, "the cut rope goes slack");
         Assert.False(weight.rb.IsKinematic);
         Assert.True(weight.rb.UseGravity);
         if (bullet is not null) Assert.True(bullet.IsDestroyed);
