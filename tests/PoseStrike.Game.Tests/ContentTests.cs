@@ -150,7 +150,7 @@ public class ContentTests
     [InlineData("walk spot where it stands", Level1, "$.enemyGroups[0].enemies[0].walkTo", "where the enemy stands")]
     [InlineData("wave handler without waves", Level5, "$.enemyGroups[1].enemies[0].waves", "needs its waves")]
     [InlineData("wave handler in a wave", Level5, "$.enemyGroups[1].enemies[0].waves[0][0].type", "cannot hold a wave handler")]
-    [InlineData("pose without its slot", Level1, "$.run.paths[0].triggers[1].calls[0].args[0]", "pose 15 places the limb targets but $.run.poseSlots has no entry")]
+    [InlineData("pose without its slot", Level1, "$.run.paths[0].triggers[2].calls[0].args[0]", "pose 15 places the limb targets but $.run.poseSlots has no entry")]
     [InlineData("unknown player animation", Level1, "$.run.paths[0].triggers[0].calls[0].args[0]", "the player has no animation 99")]
     [InlineData("focus limb past the hands", Level1, "$.gameManager.focusLimbs[0]", "4 is not a limb")]
     [InlineData("point without limbs", Level1, "$.run.limbsByPoint[0]", "at least one limb")]
