@@ -144,7 +144,7 @@ public sealed partial class EnemyMovement : Component
     IEnumerator MoveEnemy()
     {
         var spot = Transform.Parent is { ChildCount: > 0 } parent ? parent.GetChild(0) : null;
-        var direction = spot is null ? Vector3.Zero : SafeNormalize(spot.Position - Transform.Position);
+        var direction = spot is null ? Vector3.Zero : VectorMath.NormalizedOrZero(spot.Position - Transform.Position);
         var player = playerController?.Transform;
         yield return Wait.EndOfFrame;
         while (enemyStat != EnemyStat.Died && GameManager.instance?.gameState == GameManager.GameState.Running)
@@ -208,5 +208,4 @@ public sealed partial class EnemyMovement : Component
         SetUp();
     }
 
-    static Vector3 SafeNormalize(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.Zero;
 }

@@ -79,10 +79,10 @@ internal sealed partial class LevelChecker
             if (!(task.time >= 0f)) Error(tat + ".time", "the time cannot be negative");
             if (!(task.speed >= 0f && task.speed < 50f)) Error(tat + ".speed", $"{task.speed} is not a walking speed (0 to 50)");
         }
+        var count = BodyParts.HitBones.Count();
         for (var i = 0; i < enemy.activeBodyCollision.Count; i++)
         {
             var part = enemy.activeBodyCollision[i];
-            var count = EnemyPrefabBuilder.HitBones.Count();
             if (part < 0 || part >= count) Error($"{at}.activeBodyCollision[{i}]", $"{part} is not a body part (0 to {count - 1})");
         }
     }

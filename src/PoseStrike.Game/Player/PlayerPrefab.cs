@@ -77,7 +77,7 @@ public static class PlayerPrefab
     /// <summary>A little larger than the ring, so a finger that lands on the ring's edge still grabs it.</summary>
     public const float HandleRadius = 0.22f;
 
-    /// <summary>Each limb target gets a trigger on its own layer for the drag input's ray; it touches nothing.</summary>
+    /// <summary>Each limb target gets a trigger on its own layer for the drag input's ray; the layer table keeps it touching nothing.</summary>
     static void AddTargetHandles(StickFigure figure)
     {
         foreach (var target in figure.targets)
@@ -87,7 +87,6 @@ public static class PlayerPrefab
             handle.IsTrigger = true;
             handle.Radius = HandleRadius;
         }
-        GameLayers.SetUpCollisions();
     }
 
     /// <summary>Every pose slot gets four targets under the player; the layout's slots set where they sit.</summary>

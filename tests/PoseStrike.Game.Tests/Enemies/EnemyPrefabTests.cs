@@ -45,7 +45,7 @@ public class EnemyPrefabTests
     {
         using var scene = new EnemyScene();
         var p = scene.Of(type);
-        Assert.Equal(EnemyPrefabBuilder.HitBones, p.bodyColliders.Select(c => c.Object.Name));
+        Assert.Equal(BodyParts.HitBones, p.bodyColliders.Select(c => c.Object.Name));
         foreach (var c in p.bodyColliders)
         {
             Assert.Same(p.figure.Bone(c.Object.Name), c.Transform);

@@ -16,7 +16,7 @@ public sealed class BulletMovement : Component
     public void SetDirection(Vector3 direction, Vector3 startPosition)
     {
         Transform.Position = startPosition - 0.1f * Transform.Up;
-        this.direction = direction.LengthSquared() > 0f ? Vector3.Normalize(direction) : Vector3.Zero;
+        this.direction = VectorMath.NormalizedOrZero(direction);
         needDirectionSetUp = false;
     }
 
@@ -26,8 +26,7 @@ public sealed class BulletMovement : Component
         if (needDirectionSetUp)
         {
             var f = Transform.Forward;
-            var flat = new Vector3(f.X, f.Y, 0f);
-            direction = flat.LengthSquared() > 0f ? Vector3.Normalize(flat) : Vector3.Zero;
+            direction = VectorMath.NormalizedOrZero(new Vector3(f.X, f.Y, 0f));
         }
         Transform.LocalEulerAngles = new Vector3(Transform.LocalEulerAngles.X, 90f, 0f);
         SceneObject.Destroy(Object, destroyTime);

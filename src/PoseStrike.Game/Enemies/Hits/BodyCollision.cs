@@ -18,7 +18,7 @@ public sealed class BodyCollision : Component, IContactListener
     {
         if (!canCollisionDetect) return;
         var other = contact.OtherObject;
-        var d = Direction(other.Transform.Position, Transform.Position);
+        var d = VectorMath.NormalizedOrZero(Transform.Position - other.Transform.Position);
         if (other.CompareTag(HitTags.Enemy))
             other.GetComponentInParent<EnemyMovement>(includeHidden: true)?.Kill(contact.Point, d, false, 0);
         else if (other.CompareTag(HitTags.Player))
@@ -26,10 +26,4 @@ public sealed class BodyCollision : Component, IContactListener
     }
 
     public void OnContactEnded(in Contact contact) { }
-
-    static Vector3 Direction(Vector3 from, Vector3 to)
-    {
-        var v = to - from;
-        return v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.Zero;
-    }
 }

@@ -21,7 +21,7 @@ public sealed class WeaponCollision : Component, IContactListener
         var other = contact.OtherObject;
         if (other.CompareTag(HitTags.Enemy))
         {
-            var d = WeaponNumber == Bullet && GetComponent<BulletMovement>() is { } bullet ? SafeNormalize(bullet.direction) : Vector3.Zero;
+            var d = WeaponNumber == Bullet && GetComponent<BulletMovement>() is { } bullet ? VectorMath.NormalizedOrZero(bullet.direction) : Vector3.Zero;
             other.GetComponentInParent<EnemyMovement>(includeHidden: true)?.Kill(contact.Point, -d, true, WeaponNumber);
         }
         else if (other.CompareTag(HitTags.Player) && WeaponNumber == Bullet)
@@ -40,6 +40,4 @@ public sealed class WeaponCollision : Component, IContactListener
     }
 
     public void OnContactEnded(in Contact contact) { }
-
-    static Vector3 SafeNormalize(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.Zero;
 }

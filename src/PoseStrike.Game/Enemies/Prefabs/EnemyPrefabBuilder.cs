@@ -25,9 +25,6 @@ public static class EnemyPrefabBuilder
     /// <summary>Fast enough to read as a shot, slow enough to see coming in slow motion.</summary>
     public const float BulletSpeed = 9f, BulletLifetime = 3f;
 
-    /// <summary>The bones that carry a body-part collider, in rig order.</summary>
-    public static IEnumerable<string> HitBones => BodyParts.HitBones;
-
     /// <summary>Builds the model of a type named in <paramref name="looks"/>.</summary>
     public static EnemyPrefab Build(string type, Transform? parent, FigureAnimationLibrary animation, EnemyLookLibrary looks) =>
         Build(looks.Find(type) ?? throw new ArgumentException($"'{type}' is not a walking enemy type of {EnemyLookLibrary.FileName}.", nameof(type)),
