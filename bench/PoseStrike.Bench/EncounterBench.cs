@@ -96,7 +96,7 @@ public class EncounterBench
               "speed": 7, "jumpStart": false, "faceRotation": [0, 0, 0],
               "paths": [{
                 "points": [[0, 0, 0], [10, 0, 0], [20, 0, 0], [30, 0, 0]],
-                "triggers": [{"at": 0.1, "calls": [{"call": "SplineManager.StopMovemnet"}, {"call": "SplineManager.SwitchControl", "args": [true]}]}],
+                "triggers": [{"at": 0.1, "calls": [{"call": "SplineManager.StopMovement"}, {"call": "SplineManager.SwitchControl", "args": [true]}]}],
                 "onEnd": []
               }],
               "limbsByPoint": [[3, 2]],

@@ -96,7 +96,7 @@ public class LevelLoopTests
         run.WaitForLevel();
         run.Click("StartButton");
         // A win called mid-road: the player stands, so no encounter comes along during the reward.
-        SplineManager.instance!.StopMovemnet();
+        SplineManager.instance!.StopMovement();
         run.Gm.CallOnLevelComplete();
         Assert.True(run.Until(() => run.Shown(run.Ui.moneyRewardsOnLC)));
         run.Click("ClaimButton");
@@ -182,7 +182,7 @@ public class LevelLoopTests
         Assert.False(run.Shown(run.Gm.revivePanel));
         Assert.False(run.Gm.reviveRoutine!.IsRunning);
         // The player stands from here, so no encounter comes along during the waits.
-        SplineManager.instance!.StopMovemnet();
+        SplineManager.instance!.StopMovement();
         run.Seconds(4f); // the stopped countdown must not end the game later
         Assert.False(run.Shown(run.Ui.gameOverPanel));
 

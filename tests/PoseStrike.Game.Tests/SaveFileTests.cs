@@ -16,7 +16,7 @@ public class SaveFileTests
         ["temp2"] = new(run =>
             {
                 var gm = run.Gm;
-                (gm.coinCount, gm.tutorialNumber, gm.LegendaryUnlockNumber, gm.levelNumber, gm.sceneNumber, gm.dimondCount, gm.keyCount) = (123, 2, 3, 7, 2, 5, 1);
+                (gm.coinCount, gm.tutorialNumber, gm.LegendaryUnlockNumber, gm.levelNumber, gm.sceneNumber, gm.diamondCount, gm.keyCount) = (123, 2, 3, 7, 2, 5, 1);
                 return gm;
             },
             s => SaveSystem.SaveGMData((GameManager)s), SaveSystem.LoadGMData, s => new DataHolder((GameManager)s)),

@@ -128,7 +128,7 @@ public class ScreenRulesTests
         Assert.Equal(1, run.Gm.tutorialNumber);
         Assert.Equal(1, run.SavedProgress().tutorialNumber);
         Assert.False(run.Gm.canActiveTutorialPanel);
-        Assert.Contains(run.Runtime.Scenes.Active.FindComponents<UIText>(), t => run.Ui.appriTextObjects.Any(p => p.GetComponent<UIText>()!.text == t.text));
+        Assert.Contains(run.Runtime.Scenes.Active.FindComponents<UIText>(), t => run.Ui.appreciationTextObjects.Any(p => p.GetComponent<UIText>()!.text == t.text));
     }
 
     [Theory]
@@ -186,7 +186,7 @@ public class ScreenRulesTests
         run.Runtime.Prefs.SetInt(PrefKeys.SliderPercentCounter, 90);
         run.Click("StartButton");
         // A win called mid-road: the player stands, so no encounter comes along during the reward.
-        SplineManager.instance!.StopMovemnet();
+        SplineManager.instance!.StopMovement();
         run.Gm.CallOnLevelComplete();
         Assert.True(run.Until(() => run.Shown(run.Ui.moneyRewardsOnLC)));
         run.Click("ClaimButton");
@@ -214,7 +214,7 @@ public class ScreenRulesTests
         run.Runtime.Prefs.SetInt(PrefKeys.SliderPercentCounter, 80);
         run.Click("StartButton");
         // A win called mid-road: the player stands, so no encounter comes along during the reward.
-        SplineManager.instance!.StopMovemnet();
+        SplineManager.instance!.StopMovement();
         run.Gm.CallOnLevelComplete();
         Assert.True(run.Until(() => run.Shown(run.Ui.moneyRewardsOnLC)));
         run.Click("ClaimButton");

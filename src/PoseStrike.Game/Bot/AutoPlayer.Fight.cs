@@ -107,7 +107,7 @@ public sealed partial class AutoPlayer
     {
         if (player is null) return null;
         var point = player.currentActionPoint - 1;
-        return point >= 0 && point < player.activeLimbContrlsByPoint.Count ? player.activeLimbContrlsByPoint[point].limbNumbers : null;
+        return point >= 0 && point < player.activeLimbControlsByPoint.Count ? player.activeLimbControlsByPoint[point].limbNumbers : null;
     }
 
     void ScanEnemies()

@@ -16,11 +16,11 @@ public sealed partial class EnemyMovement
         if (!Walks)
         {
             Runtime.Log.Info("Destroy Enemy Heli || wave....");
-            EnemyCotroller.instance?.CheckAliveEnemyAtPoint();
+            EnemyController.instance?.CheckAliveEnemyAtPoint();
             return;
         }
 
-        if (EnemyCotroller.instance is { } registry) registry.killCount++;
+        if (EnemyController.instance is { } registry) registry.killCount++;
         ThrowRagdoll(hitDirection);
         switch (enemySystemType)
         {
@@ -28,7 +28,7 @@ public sealed partial class EnemyMovement
                 GetComponentInParent<EnemyWaveHandler>()?.OnWaveEnemyKill();
                 break;
             case EnemySystemType.NormalEnemy:
-                EnemyCotroller.instance?.CheckAliveEnemyAtPoint();
+                EnemyController.instance?.CheckAliveEnemyAtPoint();
                 break;
         }
         if (weaponNumber != BlastHit) HitFeedback.Play(contactPosition, weaponNumber);

@@ -33,7 +33,7 @@ public sealed class DataHolder
         LegendaryUnlockNumber = source.LegendaryUnlockNumber;
         levelNumber = source.levelNumber;
         sceneNumber = source.sceneNumber;
-        dimondCount = source.dimondCount;
+        dimondCount = source.diamondCount;
         keyCount = source.keyCount;
     }
 

@@ -59,7 +59,7 @@ public sealed partial class GameManager
         if (LegendaryUnlockNumber > 5) return;
         ShowProgress(prefs.GetInt(PrefKeys.SliderPercentCounter));
         ShowAt(currentSliderSkinUIParent, LegendaryUnlockNumber);
-        ShowAt(charcterNameUIList, LegendaryUnlockNumber);
+        ShowAt(characterNameUIList, LegendaryUnlockNumber);
     }
 
     static void ShowAt(List<SceneObject> list, int index)

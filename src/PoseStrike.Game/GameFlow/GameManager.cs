@@ -37,7 +37,7 @@ public sealed partial class GameManager : Component
     public UIImage? progressSlider;
     public UIText? percentageText;
     public List<SceneObject> currentSliderSkinUIParent = new();
-    public List<SceneObject> charcterNameUIList = new();
+    public List<SceneObject> characterNameUIList = new();
     public SceneObject? NextButtonLC;
     public SceneObject? UnlockPanel;
     public SceneObject? newUnlocked;
@@ -53,7 +53,7 @@ public sealed partial class GameManager : Component
     public RoutineHandle? reviveRoutine;
     public SceneObject? InGameCanvasObject;
     public bool getCharacterProgressionReward;
-    public int dimondCount;
+    public int diamondCount;
     public int keyCount;
     public SceneObject? dndAudioSourceObject;
     public AudioSource? dndAudioSource;
@@ -106,7 +106,7 @@ public sealed partial class GameManager : Component
         levelNumber = record.levelNumber;
         sceneNumber = record.sceneNumber;
         keyCount = record.keyCount;
-        dimondCount = record.dimondCount;
+        diamondCount = record.dimondCount;
     }
 
     [Bound]
@@ -269,7 +269,7 @@ public sealed partial class GameManager : Component
         tutorialNumber++;
         SaveSystem.SaveGMData(this);
         canActiveTutorialPanel = false;
-        UIManager.instance?.GenerateAppriText();
+        UIManager.instance?.GenerateAppreciationText();
     }
 
     public int GetTutorialFocusLimbNumber() => focusLimbs[tutorialNumber];

@@ -27,7 +27,7 @@ public sealed class UIManager : Component
     public int levelNumber;
     public SceneObject? Hand;
     public List<UIImage> levelBars = new();
-    public List<SceneObject> appriTextObjects = new();
+    public List<SceneObject> appreciationTextObjects = new();
     public List<SceneObject> themeUIAtHome = new();
     public UIButton? tapToStart;
     public List<SceneObject> soundButtons = new();
@@ -87,10 +87,10 @@ public sealed class UIManager : Component
         }
     }
 
-    public void GenerateAppriText()
+    public void GenerateAppreciationText()
     {
-        if (appriTextObjects.Count == 0) return;
-        var template = appriTextObjects[Runtime.Random.Next(appriTextObjects.Count)];
+        if (appreciationTextObjects.Count == 0) return;
+        var template = appreciationTextObjects[Runtime.Random.Next(appreciationTextObjects.Count)];
         SceneObject.Instantiate(template, template.Transform.Parent).SetActive(true);
     }
 

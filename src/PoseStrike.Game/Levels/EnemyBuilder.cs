@@ -9,13 +9,13 @@ public static class EnemyBuilder
     public const string WaveHandlerType = "waveHandler";
     public const string WalkSpotName = "WalkSpot";
 
-    public static EnemyCotroller Build(IReadOnlyList<EnemyGroupLayout> groups, LevelLibrary library)
+    public static EnemyController Build(IReadOnlyList<EnemyGroupLayout> groups, LevelLibrary library)
     {
-        var registry = new SceneObject("EnemyController").AddComponent<EnemyCotroller>();
+        var registry = new SceneObject("EnemyController").AddComponent<EnemyController>();
         var root = new SceneObject("Enemies");
         for (var g = 0; g < groups.Count; g++)
         {
-            var point = new EnemyCotroller.PointData();
+            var point = new EnemyController.PointData();
             var groupRoot = new SceneObject($"Group{g}", root.Transform);
             for (var i = 0; i < groups[g].enemies.Count; i++)
             {

@@ -29,7 +29,7 @@ public sealed class AnimationCalls : Component
     {
         var spline = SplineManager.instance;
         if (spline is null) return;
-        if (speed <= StopSpeed) spline.StopMovemnet();
+        if (speed <= StopSpeed) spline.StopMovement();
         else spline.StartFollow();
     }
 
@@ -38,7 +38,7 @@ public sealed class AnimationCalls : Component
     public void PlayShopInAnimation() => GetComponent<LegacyAnimation>()?.Play("ShopIn");
 
     [Bound]
-    public void DiasbleObject() => Object.SetActive(false);
+    public void DisableObject() => Object.SetActive(false);
 
     /// <summary>
     /// A pose stops here while the player has the limbs: the clip waits, and taking control away

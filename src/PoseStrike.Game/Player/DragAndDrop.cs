@@ -39,7 +39,7 @@ public sealed class DragAndDrop : Component
     /// <summary>[0] the normal ring, [1] the controlling ring.</summary>
     public List<string> ringSprites = new() { SpriteNames.Ring, SpriteNames.Ring };
     public SceneObject? swipeToMovePanel;
-    public IEnemyPointState? enemyCotroller;
+    public IEnemyPointState? enemyController;
 
     Camera? mainCamera;
 
@@ -68,7 +68,7 @@ public sealed class DragAndDrop : Component
             foreach (var ring in targetReferences.spriteTarget)
                 limbControlPointSprites.Add(ring.Object.GetComponent<SpriteRenderer>() ?? ring.Object.GetComponentInChildren<SpriteRenderer>(includeHidden: true));
         swipeToMovePanel = ui?.swipeToMovePanel;
-        enemyCotroller = Object.Scene.FindComponent<IEnemyPointState>(includeHidden: true);
+        enemyController = Object.Scene.FindComponent<IEnemyPointState>(includeHidden: true);
         mainCamera = Camera.Main;
     }
 
@@ -176,7 +176,7 @@ public sealed class DragAndDrop : Component
         else if (!input.PointerHeld)
         {
             if (gameManager is { canActiveTutorialPanel: true }) ShowTutorialPointer();
-            else swipeToMovePanel?.SetActive(enemyCotroller?.ActiveEnemyAtPoint ?? false);
+            else swipeToMovePanel?.SetActive(enemyController?.ActiveEnemyAtPoint ?? false);
         }
         else if (input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Moved)
         {
@@ -217,7 +217,7 @@ public sealed class DragAndDrop : Component
 
     void Release(PlayerController player)
     {
-        if (player.playerControlling && player.canControl) player.ResetControlls();
+        if (player.playerControlling && player.canControl) player.ResetControls();
         _mouseState = false;
         player.playerControlling = false;
         Hide(handObj);

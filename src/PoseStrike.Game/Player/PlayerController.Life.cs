@@ -38,7 +38,7 @@ public sealed partial class PlayerController
         else body?.SetActive(false);
         lastAnimNumber = animator?.AnimNumber ?? lastAnimNumber;
 
-        SplineManager.instance?.StopMovemnet();
+        SplineManager.instance?.StopMovement();
         UIManager.instance?.HomeScreenPanel?.SetActive(false);
         if (GameManager.instance is { } gm) DeathRoad.Begin(gm);
     }
@@ -48,7 +48,7 @@ public sealed partial class PlayerController
         if (playerStat != PlayerStat.Dead) return;
         var gm = GameManager.instance;
         if (gm is not null) gm.reviveEarlier = true;
-        EnemyCotroller.instance?.KillPlayerAtPoint();
+        EnemyController.instance?.KillPlayerAtPoint();
         playerStat = PlayerStat.Running;
         animator?.Object.SetActive(true);
         PlayAnimation(lastAnimNumber);

@@ -11,7 +11,7 @@ namespace PoseStrike.Game;
 public sealed partial class PlayerController : Component
 {
     public enum PlayerStat { Idle = 0, Running = 1, Dead = 2 }
-    public enum PlayerWeapons { None = 0, Knief = 1, Sword = 2, Gun = 3, Bazooka = 4 }
+    public enum PlayerWeapons { None = 0, Knife = 1, Sword = 2, Gun = 3, Bazooka = 4 }
     public enum GunTypes { pistol = 0, shotgun = 1, machinegun = 2 }
 
     public sealed class WeaponList { public List<SceneObject> weapons = new(); }
@@ -24,8 +24,8 @@ public sealed partial class PlayerController : Component
         /// <summary>A whole colour scheme; when set it is worn instead of the single body material.</summary>
         public FigureLook? look;
     }
-    public sealed class CharacterUpgradeRefs { public List<Material> skinUpgradMatrials = new(); public List<PeopRefsForUpgrade> peopRefsForUpgrades = new(); }
-    public sealed class PeopRefsForUpgrade { public List<SceneObject> propUpgradeObjects = new(); }
+    public sealed class CharacterUpgradeRefs { public List<Material> skinUpgradeMaterials = new(); public List<PropRefsForUpgrade> propRefsForUpgrades = new(); }
+    public sealed class PropRefsForUpgrade { public List<SceneObject> propUpgradeObjects = new(); }
 
     public const int RunAnimation = 0;
     public const int StandAnimation = 100;
@@ -48,7 +48,7 @@ public sealed partial class PlayerController : Component
     public List<WeaponList> weaponObjectList = new();
     public List<SceneObject> deadWeaponList = new();
     public List<LegIK> legInverseKinematics = new();
-    public List<ActiveLimbControlAtPoint> activeLimbContrlsByPoint = new();
+    public List<ActiveLimbControlAtPoint> activeLimbControlsByPoint = new();
     public int currentActionPoint;
     public Vector3 faceRotation;
     public List<TargetPositionAtPose> targetPositionAtPoses = new();
@@ -71,7 +71,7 @@ public sealed partial class PlayerController : Component
     /// <summary>The weapon kind each weapon number gives; numbers beyond the table give none.</summary>
     public static PlayerWeapons KindOfWeapon(int weaponNumber) => weaponNumber switch
     {
-        0 => PlayerWeapons.Knief,
+        0 => PlayerWeapons.Knife,
         1 or 6 or 7 => PlayerWeapons.Sword,
         2 or 4 or 5 => PlayerWeapons.Gun,
         3 => PlayerWeapons.Bazooka,
@@ -141,7 +141,7 @@ public sealed partial class PlayerController : Component
         for (var i = 0; i < 2 && i < legInverseKinematics.Count; i++) legInverseKinematics[i].Enabled = false;
     }
 
-    public void ResetControlls()
+    public void ResetControls()
     {
         var limbs = LimbsAt(currentActionPoint - 1);
         for (var i = 0; i < 2; i++)
@@ -152,15 +152,15 @@ public sealed partial class PlayerController : Component
 
     static readonly List<int> noLimbs = new();
     List<int> LimbsAt(int point) =>
-        point >= 0 && point < activeLimbContrlsByPoint.Count ? activeLimbContrlsByPoint[point].limbNumbers : noLimbs;
+        point >= 0 && point < activeLimbControlsByPoint.Count ? activeLimbControlsByPoint[point].limbNumbers : noLimbs;
 
     [Bound]
     public void PlayAnimation(int var)
     {
         try
         {
-            if (currentActionPoint > activeLimbContrlsByPoint.Count - 1)
-                currentActionPoint = Math.Max(0, activeLimbContrlsByPoint.Count - 1);
+            if (currentActionPoint > activeLimbControlsByPoint.Count - 1)
+                currentActionPoint = Math.Max(0, activeLimbControlsByPoint.Count - 1);
             if (animator is not null) animator.AnimNumber = var;
             SetPoseTargets(var);
         }
@@ -179,7 +179,7 @@ public sealed partial class PlayerController : Component
     public void SetPoseTargets(int poseNumber)
     {
         if (!poseSlots.TryGetValue(poseNumber, out var slot)) return;
-        targetReferences?.SetTaregtTransformManually(targetPositionAtPoses[slot].Targets, activeLimbContrlsByPoint[currentActionPoint].limbNumbers);
+        targetReferences?.SetTaregtTransformManually(targetPositionAtPoses[slot].Targets, activeLimbControlsByPoint[currentActionPoint].limbNumbers);
     }
 
     public List<Transform> GetCurrentPointLimbs()
@@ -190,7 +190,7 @@ public sealed partial class PlayerController : Component
         return list;
     }
 
-    public int GetLimbNumberAtPoint(int i) => activeLimbContrlsByPoint[currentActionPoint - 1].limbNumbers[i];
+    public int GetLimbNumberAtPoint(int i) => activeLimbControlsByPoint[currentActionPoint - 1].limbNumbers[i];
 
     [Bound]
     public void ActiveWeaponByNumber(int weaponNumber)

@@ -53,7 +53,7 @@ public static class PlayerPrefab
         AddTargetHandles(figure);
         root.AddComponent<DragAndDrop>();
 
-        player.activeLimbContrlsByPoint = run.limbsByPoint
+        player.activeLimbControlsByPoint = run.limbsByPoint
             .Select(l => new PlayerController.ActiveLimbControlAtPoint { limbNumbers = new List<int>(l) }).ToList();
         player.targetPositionAtPoses = PoseSlots(run, root.Transform, figure);
 

@@ -4,7 +4,7 @@ using PoseStrike.Engine;
 namespace PoseStrike.Game;
 
 /// <summary>Keeps an object within a radius of an anchor while it follows a control point.</summary>
-public sealed class ManualPostionConstraints : Component
+public sealed class ManualPositionConstraints : Component
 {
     public Transform? tipTarget;
     public Transform? controlTarget;

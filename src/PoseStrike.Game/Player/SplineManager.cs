@@ -66,7 +66,7 @@ public sealed class SplineManager : Component
     public void StartFollow() => tempSpeed = speed;
 
     [Bound]
-    public void StopMovemnet()
+    public void StopMovement()
     {
         tempSpeed = 0f;
         if (splineFollower is not null) splineFollower.followSpeed = 0f;
@@ -91,7 +91,7 @@ public sealed class SplineManager : Component
         if (enableControl)
         {
             player?.EnableControl();
-            if (!enemyActivated) EnemyCotroller.instance?.ActiveEnemyGroup();
+            if (!enemyActivated) EnemyController.instance?.ActiveEnemyGroup();
         }
         else
         {
@@ -105,14 +105,14 @@ public sealed class SplineManager : Component
     public void ActivateEnemyEarlier()
     {
         enemyActivated = true;
-        EnemyCotroller.instance?.ActiveEnemyGroup();
+        EnemyController.instance?.ActiveEnemyGroup();
     }
 
     [Bound]
-    public void StartShootFromEnemy() => EnemyCotroller.instance?.ActiveEnemyShoot();
+    public void StartShootFromEnemy() => EnemyController.instance?.ActiveEnemyShoot();
 
     [Bound]
-    public void StartHelicopterMovement() => EnemyCotroller.instance?.StartHelicopterMovenment();
+    public void StartHelicopterMovement() => EnemyController.instance?.StartHelicopterMovement();
 
     [Bound]
     public void SwitchSpline()
@@ -165,11 +165,11 @@ public sealed class SplineManager : Component
     public void StopPlayerForShopping()
     {
         PlayJumpAnimation(PlayerController.StandAnimation);
-        StopMovemnet();
+        StopMovement();
     }
 
     [Bound]
-    public void CountinuePlayerAfterShopping()
+    public void ContinuePlayerAfterShopping()
     {
         PlayJumpAnimation(PlayerController.RunAnimation);
         tempSpeed = speed;
@@ -189,7 +189,7 @@ public sealed class SplineManager : Component
     [Bound]
     public void RegisterCheckPoint(int checkPointNumber)
     {
-        enemyPointAtCheckpoint = EnemyCotroller.instance?.currentPointNumber ?? 0;
+        enemyPointAtCheckpoint = EnemyController.instance?.currentPointNumber ?? 0;
         cpSplineNumber = Math.Max(0, CurrentPathIndex);
         playerActionPoint = PlayerController.instance?.currentActionPoint ?? 0;
         CheckPointManager.instance?.ClearCheckPoint(checkPointNumber);
@@ -202,7 +202,7 @@ public sealed class SplineManager : Component
         StartRoutine(SwitchPath(cpSplineNumber));
         SetFollowSpeed(0f);
         if (PlayerController.instance is { } player) player.currentActionPoint = playerActionPoint;
-        EnemyCotroller.instance?.ReactiveEnemyByPoint(enemyPointAtCheckpoint);
+        EnemyController.instance?.ReactiveEnemyByPoint(enemyPointAtCheckpoint);
     }
 
     [Bound]

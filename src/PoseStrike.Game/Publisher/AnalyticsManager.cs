@@ -14,5 +14,5 @@ public sealed class AnalyticsManager : Component
         if (instance == this) instance = null;
     }
 
-    public void CallDesingEvent(string eventName) { }
+    public void CallDesignEvent(string eventName) { }
 }

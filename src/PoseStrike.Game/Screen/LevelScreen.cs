@@ -299,7 +299,7 @@ public static partial class LevelScreen
             picture.raycastTarget = false;
             gm.currentSliderSkinUIParent.Add(picture.Object);
             var name = Label(card.Transform, $"SkinName{i + 1}", skin.name, 36, colour, Top, new Vector2(500, 50), new Vector2(0, 212), active: false);
-            gm.charcterNameUIList.Add(name.Object);
+            gm.characterNameUIList.Add(name.Object);
         }
 
         var track = Image(card.Transform, "ProgressTrack", SpriteNames.Rounded, Palette.Track, Bottom, new Vector2(400, 36), new Vector2(-40, -34), 18);
@@ -379,7 +379,7 @@ public static partial class LevelScreen
                 Track(AnimatedProperty.Alpha, (0, 0), (0.12f, 1), (1.0f, 1), (1.4f, 0)),
             })).playOnEnable = "Pop";
             praise.Object.AddComponent<DestroyAfter>().seconds = 1.5f;
-            ui.appriTextObjects.Add(praise.Object);
+            ui.appreciationTextObjects.Add(praise.Object);
         }
     }
 

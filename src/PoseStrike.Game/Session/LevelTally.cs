@@ -80,7 +80,7 @@ public sealed class LevelTally : IEngineSystem
             scene = scene,
             levelNumber = levelNumber,
             result = result,
-            kills = EnemyCotroller.instance?.killCount ?? 0,
+            kills = EnemyController.instance?.killCount ?? 0,
             gameTime = Math.Round(runtime.Time.GameTime - startedAt, 4),
             frames = runtime.Time.FrameCount - startFrame + 1,
         };

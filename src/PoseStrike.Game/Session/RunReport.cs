@@ -45,7 +45,7 @@ public sealed record RunReport
             LegendaryUnlockNumber = gm?.LegendaryUnlockNumber ?? 0,
             levelNumber = gm?.levelNumber ?? 0,
             sceneNumber = gm?.sceneNumber ?? 0,
-            dimondCount = gm?.dimondCount ?? 0,
+            dimondCount = gm?.diamondCount ?? 0,
             keyCount = gm?.keyCount ?? 0,
             timeScale = runtime.Time.TimeScale,
             preferences = new SortedDictionary<string, int>(runtime.Prefs.All.ToDictionary(p => p.Key, p => p.Value), StringComparer.Ordinal),

@@ -80,7 +80,7 @@ internal sealed class CallRecorder : Component
     void PlayFootStepSound() => Add("PlayFootStepSound");
     void SetRunningAnimation() => Add("SetRunningAnimation");
     void AttackPlayer() => Add("AttackPlayer");
-    void DiasbleObject() => Add("DiasbleObject");
+    void DisableObject() => Add("DisableObject");
     void HoldPose() => Add("HoldPose");
 
     public List<(long Frame, string Call)> Named(string prefix) => calls.Where(c => c.Call.StartsWith(prefix, StringComparison.Ordinal)).ToList();

@@ -31,7 +31,7 @@ public class AutoPlayerTests
 
         var player = b.Run.Player;
         var drag = player.GetComponent<DragAndDrop>()!;
-        var point = player.activeLimbContrlsByPoint[player.currentActionPoint - 1].limbNumbers;
+        var point = player.activeLimbControlsByPoint[player.currentActionPoint - 1].limbNumbers;
         Assert.Contains(b.Bot.PressedLimb, point);
         // The press landed on the ring: handle mode, and the player counts as controlling at once.
         Assert.True(drag._mouseState, "the press missed the ring and fell back to a swipe");
@@ -82,8 +82,8 @@ public class AutoPlayerTests
     public void With_a_sword_it_cuts_down_level_fours_gunman_before_he_fires()
     {
         using var b = new BotRun(GameRun.DataDirAt(4, 4), ownsDataDir: true);
-        Assert.True(b.Until(() => GameManager.instance is { gameState: GameState.Running } && EnemyCotroller.instance is not null, 600));
-        var gunman = EnemyCotroller.instance!.pointData.SelectMany(p => p.EnemyRefAtPoint).Single(e => e.enemyType == EnemyMovement.EnemyTypes.WithGun);
+        Assert.True(b.Until(() => GameManager.instance is { gameState: GameState.Running } && EnemyController.instance is not null, 600));
+        var gunman = EnemyController.instance!.pointData.SelectMany(p => p.EnemyRefAtPoint).Single(e => e.enemyType == EnemyMovement.EnemyTypes.WithGun);
         var fired = false;
         b.Run.Host.AfterFrame = h => fired |= h.Runtime.Scenes.Active.FindComponent<BulletMovement>() is not null;
 

@@ -58,8 +58,8 @@ public class EndToEndTests
         Assert.False(offered, "level 1 offered a revive");
         // It was the first group's enemy that got through, at the first action point.
         Assert.Equal(1, run.Player.currentActionPoint);
-        Assert.Contains(EnemyCotroller.instance!.pointData[0].EnemyRefAtPoint, e => e.enemyStat != EnemyMovement.EnemyStat.Died);
-        Assert.Equal(0, EnemyCotroller.instance.killCount);
+        Assert.Contains(EnemyController.instance!.pointData[0].EnemyRefAtPoint, e => e.enemyStat != EnemyMovement.EnemyStat.Died);
+        Assert.Equal(0, EnemyController.instance.killCount);
         var entry = Assert.Single(run.Session.PlayedLevels.Played);
         Assert.Equal((1, 1, LevelTally.Died, 0), (entry.scene, entry.levelNumber, entry.result, entry.kills));
     }

@@ -15,7 +15,7 @@ public class LevelTallyTests
         var frameAt = run.Runtime.Time.FrameCount;
         run.Click("StartButton");
         run.Seconds(1f);
-        EnemyCotroller.instance!.killCount = 2;
+        EnemyController.instance!.killCount = 2;
         run.Gm.CallOnLevelComplete();
         run.Step();
 

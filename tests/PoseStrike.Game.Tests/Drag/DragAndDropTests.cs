@@ -160,7 +160,7 @@ public class DragAndDropTests
     public void Rings_of_the_controlled_limbs_turn_green_until_the_finger_lifts(int point, int weapon, bool grab, float x, int[] green)
     {
         using var d = new DragRun(point: point, weaponNumber: weapon);
-        var limbs = d.Player.activeLimbContrlsByPoint[point].limbNumbers;
+        var limbs = d.Player.activeLimbControlsByPoint[point].limbNumbers;
         d.Press(grab ? d.ScreenXY(limbs[0]) : d.Away(x));
         Assert.Equal(grab, d.Drag._mouseState);
         for (var l = 0; l < 4; l++)
@@ -202,7 +202,7 @@ public class DragAndDropTests
         Assert.Equal(layer1, rig.IsLayerActive(1));
 
         d.Release();
-        var limbs = d.Player.activeLimbContrlsByPoint[point].limbNumbers;
+        var limbs = d.Player.activeLimbControlsByPoint[point].limbNumbers;
         var moved = grab || step > 0;
         Assert.Equal(moved ? limbs.Contains(2) : layer0, rig.IsLayerActive(0));
         Assert.Equal(moved ? limbs.Contains(3) : layer1, rig.IsLayerActive(1));
@@ -269,7 +269,7 @@ public class DragAndDropTests
         using var d = new DragRun(point: 2);
         var gm = d.Run.Gm;
         var ui = d.Run.Ui;
-        var enemies = EnemyCotroller.instance!;
+        var enemies = EnemyController.instance!;
         d.Run.Step(3);
         Assert.False(d.Run.Shown(ui.tutorialFocusPanel), "no pointer outside the tutorial");
         Assert.True(d.Run.Shown(ui.swipeToMovePanel), "the point's group is awake: the swipe hint shows");

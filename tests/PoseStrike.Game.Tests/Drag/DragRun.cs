@@ -16,14 +16,14 @@ public sealed class DragRun : IDisposable
         Run.Click("StartButton");
         Run.Seconds(0.3f);
         var spline = SplineManager.instance!;
-        spline.StopMovemnet();
+        spline.StopMovement();
         Run.Runtime.Input.SetScreenSize(width, height);
         Run.Seconds(2f); // the camera eases onto the standing player
         Camera.Main!.GetComponent<CameraFollow>()!.canFollow = false;
         Player.currentActionPoint = point;
         // The tests' own limb table, so level edits do not move them.
-        Player.activeLimbContrlsByPoint = LimbTable.Select(l => new PlayerController.ActiveLimbControlAtPoint { limbNumbers = new List<int>(l) }).ToList();
-        if (limbs is not null) Player.activeLimbContrlsByPoint[point].limbNumbers = limbs;
+        Player.activeLimbControlsByPoint = LimbTable.Select(l => new PlayerController.ActiveLimbControlAtPoint { limbNumbers = new List<int>(l) }).ToList();
+        if (limbs is not null) Player.activeLimbControlsByPoint[point].limbNumbers = limbs;
         if (weaponNumber >= 0) Player.ActiveWeaponByNumber(weaponNumber);
         spline.SwitchControl(true);
         Run.Step();

@@ -36,7 +36,7 @@ internal sealed class FightScene : IDisposable
     }
 
     public PlayerFixture Run { get; private set; }
-    public EnemyCotroller Registry { get; private set; } = null!;
+    public EnemyController Registry { get; private set; } = null!;
     public List<WeightManager> Weights { get; private set; } = new();
     EnemyPrefab Armoury { get; set; } = null!;
 

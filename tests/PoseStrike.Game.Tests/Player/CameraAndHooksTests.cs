@@ -64,7 +64,7 @@ public class CameraAndHooksTests
         var anchor = new SceneObject("Tip");
         var control = new SceneObject("Control");
         control.Transform.Position = new Vector3(0.3f, 0, 0);
-        var o = new SceneObject("Constrained").AddComponent<ManualPostionConstraints>();
+        var o = new SceneObject("Constrained").AddComponent<ManualPositionConstraints>();
         o.tipTarget = anchor.Transform;
         o.controlTarget = control.Transform;
         run.Step(2);

@@ -26,7 +26,7 @@ public class LevelRunTests
             return run.Player.playerStat == PlayerController.PlayerStat.Dead;
         }, maxSeconds: 120f), "nothing reached the player");
 
-        Assert.Equal(1, EnemyCotroller.instance!.currentPointNumber);
+        Assert.Equal(1, EnemyController.instance!.currentPointNumber);
         Assert.Equal(1, run.Player.currentActionPoint);
         Assert.True(stopped || scene == 4, "the first encounter's pose stops the run");
         Assert.Equal(0, run.Runtime.ErrorCount);
@@ -76,8 +76,8 @@ public class LevelRunTests
         Assert.Equal(0f, spline.splineFollower.followSpeed);
         Assert.Equal(PlayerController.PlayerStat.Idle, run.Player.playerStat);
         // The groups from the flag on stand where they started, ready to wake again.
-        Assert.Equal(1, EnemyCotroller.instance!.currentPointNumber);
-        Assert.All(EnemyCotroller.instance.pointData.Skip(1).SelectMany(p => p.EnemyRefAtPoint),
+        Assert.Equal(1, EnemyController.instance!.currentPointNumber);
+        Assert.All(EnemyController.instance.pointData.Skip(1).SelectMany(p => p.EnemyRefAtPoint),
             e => Assert.Equal(EnemyMovement.EnemyStat.Idle, e.enemyStat));
         Assert.Contains("HomeScreen", run.Ui.ShownPanelNames());
         Assert.DoesNotContain("GameOverPanel", run.Ui.ShownPanelNames());

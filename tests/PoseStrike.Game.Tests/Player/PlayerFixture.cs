@@ -104,7 +104,7 @@ public sealed class PlayerFixture : IDisposable
         Player.animator = Animator;
         Player.rigBuilder = Rig;
         Player.targetReferences = Targets;
-        Player.activeLimbContrlsByPoint = new()
+        Player.activeLimbControlsByPoint = new()
         {
             new() { limbNumbers = { 2, 0 } },
             new() { limbNumbers = { 3 } },

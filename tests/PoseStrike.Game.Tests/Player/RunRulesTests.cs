@@ -14,7 +14,7 @@ public class RunRulesTests
         run.Spline.StartFollow();
         run.Step(10);
         Assert.Equal(10f * (1f - MathF.Pow(0.9f, 10)), run.Follower.followSpeed, 3); // 6.51
-        run.Spline.StopMovemnet();
+        run.Spline.StopMovement();
         Assert.Equal(0f, run.Follower.followSpeed);
         var at = run.Follower.Distance;
         run.Step(5);
@@ -150,7 +150,7 @@ public class RunRulesTests
     public void Other_numbers_have_no_pose_slot(int pose) => Assert.False(TryGetPoseSlot(pose, out _));
 
     [Theory]
-    [InlineData(0, PlayerWeapons.Knief)] [InlineData(1, PlayerWeapons.Sword)] [InlineData(2, PlayerWeapons.Gun)]
+    [InlineData(0, PlayerWeapons.Knife)] [InlineData(1, PlayerWeapons.Sword)] [InlineData(2, PlayerWeapons.Gun)]
     [InlineData(3, PlayerWeapons.Bazooka)] [InlineData(4, PlayerWeapons.Gun)] [InlineData(5, PlayerWeapons.Gun)]
     [InlineData(6, PlayerWeapons.Sword)] [InlineData(7, PlayerWeapons.Sword)] [InlineData(8, PlayerWeapons.None)]
     [InlineData(9, PlayerWeapons.None)]

@@ -5,7 +5,7 @@ namespace PoseStrike.Game;
 /// <summary>An enemy's gun: fires one bullet at the player on request.</summary>
 public sealed class EnemyShoot : Component
 {
-    public AimAtPlaer? aimPlayer;
+    public AimAtPlayer? aimPlayer;
     /// <summary>Hidden template of the bullet, a child of the gun.</summary>
     public SceneObject? bulletObj;
     public Transform? gunShootPoint;

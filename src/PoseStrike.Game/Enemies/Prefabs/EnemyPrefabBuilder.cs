@@ -173,7 +173,7 @@ public static class EnemyPrefabBuilder
         prefab.gunArmLookAt = AimBone(figure.Bone(FigureRig.UpperArmR), aim.Transform);
         prefab.forearmLookAt = AimBone(figure.Bone(FigureRig.LowerArmR), aim.Transform);
 
-        var aimAt = aim.AddComponent<AimAtPlaer>();
+        var aimAt = aim.AddComponent<AimAtPlayer>();
         aimAt.lookAtConstraint = prefab.gunArmLookAt;
         aimAt.forearmConstraint = prefab.forearmLookAt;
         var shoot = gun.AddComponent<EnemyShoot>();

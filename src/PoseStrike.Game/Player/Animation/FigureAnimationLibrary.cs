@@ -22,7 +22,7 @@ public sealed class FigureAnimationLibrary
         ["PlayFootStepSound"] = null,
         ["SetRunningAnimation"] = null,
         ["AttackPlayer"] = null,
-        ["DiasbleObject"] = null,
+        ["DisableObject"] = null,
         ["HoldPose"] = null,
     };
 

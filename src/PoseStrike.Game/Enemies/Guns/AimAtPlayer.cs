@@ -4,7 +4,7 @@ using PoseStrike.Engine;
 namespace PoseStrike.Game;
 
 /// <summary>A gunman's aim point: it sits on the player (plus an offset) and the gun arm looks at it.</summary>
-public sealed class AimAtPlaer : Component
+public sealed class AimAtPlayer : Component
 {
     public Transform? targetTransform;
     /// <summary>Turns the gun arm towards this object.</summary>

@@ -7,7 +7,7 @@ namespace PoseStrike.Game;
 /// them: wakes the next group when the player arrives, notices when the group in progress is dead and
 /// hands control back to the run, and serves the shooting, helicopter, revive and checkpoint requests.
 /// </summary>
-public sealed class EnemyCotroller : Component, IEnemyPointState
+public sealed class EnemyController : Component, IEnemyPointState
 {
     public sealed class PointData
     {
@@ -18,7 +18,7 @@ public sealed class EnemyCotroller : Component, IEnemyPointState
     public const float ResetDelay = 0.1f;
     const float NormalSpeedRequest = 110f;
 
-    public static EnemyCotroller? instance;
+    public static EnemyController? instance;
 
     public List<PointData> pointData = new();
     public int currentPointNumber;
@@ -73,7 +73,7 @@ public sealed class EnemyCotroller : Component, IEnemyPointState
         foreach (var enemy in group) enemy.StartShoot();
     }
 
-    public void StartHelicopterMovenment()
+    public void StartHelicopterMovement()
     {
         if (currentPointNumber >= pointData.Count) return;
         foreach (var enemy in pointData[currentPointNumber].EnemyRefAtPoint) enemy.StartHelicopterMovement();
