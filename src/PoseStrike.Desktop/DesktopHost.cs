@@ -40,7 +40,7 @@ public sealed class DesktopHost : IWindowControl, IDisposable
         this.audio = audio;
         runtime = session.Runtime;
         drawFrame = DrawFrame;
-        if (options.Autoplay) bot = new AutoPlayer(runtime);
+        if (options.Autoplay) bot = new AutoPlayer(runtime, options.AutoplayStyle);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);

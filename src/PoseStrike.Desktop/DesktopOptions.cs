@@ -1,3 +1,5 @@
+using PoseStrike.Game;
+
 namespace PoseStrike.Desktop;
 
 /// <summary>Everything the command line asked for, already checked.</summary>
@@ -22,6 +24,7 @@ public sealed record DesktopOptions
     public bool Dev { get; init; }
     /// <summary>The scripted player drives the pointer instead of the mouse.</summary>
     public bool Autoplay { get; init; }
+    public AutoPlayer.Style AutoplayStyle { get; init; }
     /// <summary>Stop once this many levels have ended, won or lost.</summary>
     public int? Levels { get; init; }
 

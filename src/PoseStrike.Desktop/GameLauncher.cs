@@ -60,7 +60,7 @@ public static class GameLauncher
         var host = new HeadlessHost(session.Runtime, options.FixedDt ?? 1f / 60f, options.Width, options.Height) { Script = script };
         var recorder = options.Record is null ? null : new InputRecorder();
         var keys = new ScriptKeys(script);
-        var bot = options.Autoplay ? new AutoPlayer(session.Runtime) : null;
+        var bot = options.Autoplay ? new AutoPlayer(session.Runtime, options.AutoplayStyle) : null;
         if (recorder is not null || bot is not null)
             host.BeforeFrame = h =>
             {

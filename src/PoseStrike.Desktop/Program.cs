@@ -69,16 +69,24 @@ namespace PoseStrike.Desktop
             var mute = new Option<bool>("--mute") { Description = "No sound" };
             var dev = new Option<bool>("--dev") { Description = "Developer keys (F5 wins the level, F6 kills the player)" };
             var autoplay = new Option<bool>("--autoplay") { Description = "A scripted player plays through the pointer (not with --input)" };
+            var style = new Option<string>("--autoplay-style")
+            {
+                Description = "How the scripted player fights: fight (strikes), hold-still (rests a finger on a ring), wiggle (a trembling finger away from the rings)",
+                HelpName = "STYLE",
+            };
+            style.AcceptOnlyFromAmong(AutoPlayerStyles.Names);
             var levels = new Option<int?>("--levels") { Description = "Stop once this many levels were won or lost", HelpName = "N" };
             Require(levels, n => n >= 1, "--levels must be 1 or more.");
 
             var root = new RootCommand("PoseStrike: drag the stick figure's limbs to strike first.");
-            foreach (var o in new Option[] { dataDir, content, headless, frames, seconds, screenshot, scene, input, record, report, seed, fixedDt, size, fullscreen, mute, dev, autoplay, levels })
+            foreach (var o in new Option[] { dataDir, content, headless, frames, seconds, screenshot, scene, input, record, report, seed, fixedDt, size, fullscreen, mute, dev, autoplay, style, levels })
                 root.Options.Add(o);
             root.Validators.Add(r =>
             {
                 if (r.GetValue(autoplay) && r.GetValue(input) is not null)
                     r.AddError("--autoplay and --input both drive the pointer; use one of them.");
+                if (r.GetValue(style) is not null && !r.GetValue(autoplay))
+                    r.AddError("--autoplay-style needs --autoplay.");
             });
             root.SetAction(p =>
             {
@@ -103,6 +111,7 @@ namespace PoseStrike.Desktop
                     Mute = p.GetValue(mute),
                     Dev = p.GetValue(dev),
                     Autoplay = p.GetValue(autoplay),
+                    AutoplayStyle = AutoPlayerStyles.Parse(p.GetValue(style)),
                     Levels = p.GetValue(levels),
                 };
                 result.ExitCode = launch(options);

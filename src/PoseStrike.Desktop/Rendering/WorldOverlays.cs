@@ -20,6 +20,7 @@ internal sealed class WorldOverlays : IDisposable
     readonly List<SpriteRenderer> depthTested = new();
     readonly List<SpriteRenderer> onTop = new();
     readonly List<LineRenderer> lines = new();
+    readonly List<LineRenderer> linesOnTop = new();
     readonly Vector2[] circle = new Vector2[Slices + 1];
     readonly Vector2[] cap = new Vector2[CapSlices + 1];
     readonly Comparison<SpriteRenderer> backToFront;
@@ -42,7 +43,7 @@ internal sealed class WorldOverlays : IDisposable
         backToFront = CompareBackToFront;
     }
 
-    public bool IsEmpty => depthTested.Count == 0 && onTop.Count == 0 && lines.Count == 0;
+    public bool IsEmpty => depthTested.Count == 0 && onTop.Count == 0 && lines.Count == 0 && linesOnTop.Count == 0;
 
     public void Add(SpriteRenderer sprite)
     {
@@ -53,7 +54,7 @@ internal sealed class WorldOverlays : IDisposable
 
     public void Add(LineRenderer line)
     {
-        if (line.points.Count >= 2 && line.width > 0 && line.color.A > 0) lines.Add(line);
+        if (line.points.Count >= 2 && line.width > 0 && line.color.A > 0) (line.alwaysOnTop ? linesOnTop : lines).Add(line);
     }
 
     /// <summary>Before the 3D pass: the atlas paints into a texture, which cannot happen inside it.</summary>
@@ -79,10 +80,11 @@ internal sealed class WorldOverlays : IDisposable
         for (var i = 0; i < lines.Count; i++) DrawLine(lines[i]);
         depthTested.Sort(backToFront);
         for (var i = 0; i < depthTested.Count; i++) DrawSprite(depthTested[i]);
-        if (onTop.Count > 0)
+        if (onTop.Count > 0 || linesOnTop.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthTest();
+            for (var i = 0; i < linesOnTop.Count; i++) DrawLine(linesOnTop[i]);
             onTop.Sort(backToFront);
             for (var i = 0; i < onTop.Count; i++) DrawSprite(onTop[i]);
             Rlgl.DrawRenderBatchActive();
@@ -99,6 +101,7 @@ internal sealed class WorldOverlays : IDisposable
         depthTested.Clear();
         onTop.Clear();
         lines.Clear();
+        linesOnTop.Clear();
     }
 
     int CompareBackToFront(SpriteRenderer a, SpriteRenderer b)

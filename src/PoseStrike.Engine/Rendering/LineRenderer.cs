@@ -17,6 +17,8 @@ public sealed class LineRenderer : Component
     /// <summary>A brighter line of this fraction of the width down the middle (a beam's hot core); 0: none.</summary>
     public float coreWidth;
     public Rgba coreColor = Rgba.White;
+    /// <summary>Drawn over everything, like the limb rings (guides that must never hide behind the figure).</summary>
+    public bool alwaysOnTop;
 
     public int PointCount => points.Count;
 

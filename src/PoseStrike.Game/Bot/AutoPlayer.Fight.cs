@@ -24,6 +24,14 @@ public sealed partial class AutoPlayer
     const float BladeTargetSlack = 0.25f;
     /// <summary>The hand that holds a blade.</summary>
     const int BladeHand = 3;
+    /// <summary>Metres a strike aims past the enemy's part, so the limb is still moving when it lands.</summary>
+    const float FollowThrough = 0.3f;
+    /// <summary>Of the limb's full stretch: how far from the shoulder or hip the limb draws back between strikes.</summary>
+    const float RecoilShare = 0.35f;
+    /// <summary>Screen pixels from its goal at which a stroke has arrived and turns round.</summary>
+    const float ArrivePixels = 4f;
+    /// <summary>A stroke whose limb moved less than this in a frame is stopped (at the edge of its reach) and turns round.</summary>
+    const float StuckPixels = 1f;
 
     readonly List<EnemyMovement> enemies = new();
     int framesSinceScan;
@@ -35,6 +43,10 @@ public sealed partial class AutoPlayer
     Vector3 bladeTip;
     EnemyMovement? prey;
     int pressedLimb = -1;
+    /// <summary>The stroke under way: drawing back towards the body, or striking through the enemy.</summary>
+    bool recoiling;
+    int strokeFrames;
+    Vector2 lastTracked;
 
     /// <summary>The enemy the finger is after, while one is.</summary>
     public EnemyMovement? Prey => held && !clicking ? prey : null;
@@ -57,10 +69,17 @@ public sealed partial class AutoPlayer
         held = false;
         prey = null;
         pressedLimb = -1;
+        recoiling = false;
+        strokeFrames = 0;
     }
 
     void Fight()
     {
+        switch (style)
+        {
+            case Style.HoldStill: HoldStill(); return;
+            case Style.Wiggle: Wiggle(); return;
+        }
         var player = PlayerController.instance;
         var gm = GameManager.instance;
         var limbs = PointLimbs(player);
@@ -101,6 +120,8 @@ public sealed partial class AutoPlayer
         pressedLimb = limb;
         pointer = ScreenXY(cam, player.targetReferences.targets[limb].Position);
         held = true;
+        recoiling = false;
+        strokeFrames = 0;
     }
 
     static List<int>? PointLimbs(PlayerController? player)
@@ -159,22 +180,49 @@ public sealed partial class AutoPlayer
     }
 
     /// <summary>
-    /// Moves the finger a bounded step per frame so the dragged target heads for the enemy's body. With a
-    /// blade in the hand it is the blade's far end that heads for the enemy: the blade leans off the
-    /// forearm, so a straight arm pointed at the enemy would hold it high over his head.
+    /// Moves the finger a bounded step per frame in strokes, as a person punches: out through the enemy's
+    /// body, back towards the shoulder or hip, out again. A limb only strikes while it moves, so a fist
+    /// parked in the enemy's way would be a fist at rest. With a blade in the hand it is the blade's far end
+    /// that goes for the enemy, without strokes: the blade leans off the forearm, so a straight arm pointed at the enemy would hold it
+    /// high over his head.
     /// </summary>
     void Steer(Camera cam, PlayerController player, Transform grabbed, int limb)
     {
         var root = LimbRoot(player, limb);
         var bladed = limb == BladeHand && BladeDrawn && root is not null;
-        var aim = AimPoint(prey!, root?.Position ?? grabbed.Position, bladed);
-        var tracked = bladed ? blade!.TransformPoint(bladeTip) : grabbed.Position;
-        var move = ScreenXY(cam, aim) - ScreenXY(cam, tracked);
+        var from = root?.Position ?? grabbed.Position;
+        var aim = AimPoint(prey!, from, bladed);
+        var tracked = ScreenXY(cam, bladed ? blade!.TransformPoint(bladeTip) : grabbed.Position);
+        var reach = Reach(player.targetReferences!.bodyParts[limb]);
+
+        strokeFrames++;
+        var stuck = strokeFrames > 2 && Vector2.Distance(tracked, lastTracked) < StuckPixels;
+        lastTracked = tracked;
+        var move = StrokeGoal(cam, from, aim, reach) - tracked;
+        // A held blade kills whatever it touches, moving or not: it waits in the enemy's way rather than pull back.
+        if (!bladed && (move.Length() < ArrivePixels || stuck))
+        {
+            recoiling = !recoiling;
+            strokeFrames = 0;
+            move = StrokeGoal(cam, from, aim, reach) - tracked;
+        }
+
         var input = runtime.Input;
         var step = StepPixelsAt720 * input.ScreenHeight / 720f;
         if (move.Length() > step) move = Vector2.Normalize(move) * step;
-        if (bladed) move = KeepNearArm(cam, grabbed, root!, Reach(player.targetReferences!.bodyParts[limb]) + BladeTargetSlack, move);
-        pointer = Vector2.Clamp(pointer + move, Vector2.Zero, new Vector2(input.ScreenWidth - 1, input.ScreenHeight - 1));
+        if (bladed) move = KeepNearArm(cam, grabbed, root!, reach + BladeTargetSlack, move);
+        // From where the ring is, not where the finger was: past the limb's reach the ring stops and a finger
+        // running on would have to come all the way back before the limb moved again.
+        var ring = ScreenXY(cam, grabbed.Position);
+        pointer = Vector2.Clamp(ring + move, Vector2.Zero, new Vector2(input.ScreenWidth - 1, input.ScreenHeight - 1));
+    }
+
+    /// <summary>Where the stroke under way heads, on screen: through the enemy, or back near the body.</summary>
+    Vector2 StrokeGoal(Camera cam, Vector3 from, Vector3 aim, float reach)
+    {
+        var towards = VectorMath.NormalizedOrZero(aim - from);
+        var goal = recoiling ? from + towards * (reach * RecoilShare) : aim + towards * FollowThrough;
+        return ScreenXY(cam, goal);
     }
 
     /// <summary>

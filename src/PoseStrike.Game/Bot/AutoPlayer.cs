@@ -34,7 +34,24 @@ public sealed partial class AutoPlayer
     bool clicking;
     int quietFrames;
 
-    public AutoPlayer(Runtime runtime) => this.runtime = runtime;
+    /// <summary>How the bot fights. The idle styles are the lazy players a fight must beat: they prove that winning takes striking.</summary>
+    public enum Style
+    {
+        /// <summary>Strikes at the nearest enemy with the point's best-placed limb.</summary>
+        Fight,
+        /// <summary>Presses the ring of the point's first limb and holds it still.</summary>
+        HoldStill,
+        /// <summary>Presses away from every ring before the first encounter and trembles by ±2 pixels.</summary>
+        Wiggle,
+    }
+
+    readonly Style style;
+
+    public AutoPlayer(Runtime runtime, Style style = Style.Fight)
+    {
+        this.runtime = runtime;
+        this.style = style;
+    }
 
     /// <summary>Where the pointer is and whether it is down, as written for the coming frame.</summary>
     public Vector2 Pointer => pointer;

@@ -37,7 +37,7 @@ public sealed class BodyPartsAndTargetReferences : Component
         foreach (var s in spriteTarget) s.Object.SetActive(false);
     }
 
-    public void SetTaregtTransformManually(List<Transform> transforms, List<int> activeLimbs)
+    public void SetTargetTransformManually(List<Transform> transforms, List<int> activeLimbs)
     {
         canSetTransform = false;
         foreach (var i in activeLimbs)

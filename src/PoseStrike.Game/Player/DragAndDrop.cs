@@ -13,7 +13,9 @@ public interface IEnemyPointState
 /// Turns the finger into limb-target movement while limb control is on. A press on a handle drags that
 /// target on its depth plane (handle mode); a press elsewhere picks a limb of the point by the screen half
 /// and moves it by the finger's motion (swipe mode). Released targets drift back to where control began.
-/// Also colours the rings, moves the on-screen hand and shows the tutorial pointer and the swipe hint.
+/// A limb target never leaves what its chain can reach. The player counts as controlling (his limbs
+/// kill, enemy blows are harmless) only while the held limb is actually moving (<see cref="StrikeMotion"/>).
+/// Also colours the rings, moves the on-screen hand, shows the reach guide, the tutorial pointer and the swipe hint.
 /// </summary>
 public sealed class DragAndDrop : Component
 {
@@ -40,7 +42,16 @@ public sealed class DragAndDrop : Component
     public List<string> ringSprites = new() { SpriteNames.Ring, SpriteNames.Ring };
     public SceneObject? swipeToMovePanel;
     public IEnemyPointState? enemyController;
+    /// <summary>The limb number held by the finger (a grabbed ring or the limb a swipe picked), or −1.</summary>
+    public int heldLimb = -1;
+    public ReachGuide? reachGuide;
 
+    /// <summary>Of the chain's full stretch, so the IK (which stops a hair short of it) still lands on the target.</summary>
+    const float ReachShare = 0.998f;
+
+    readonly StrikeMotion strike = new();
+    bool striking;
+    bool hadControl;
     Camera? mainCamera;
 
     bool HoldsGun => playerController?.playerWeapons == PlayerController.PlayerWeapons.Gun;
@@ -70,6 +81,7 @@ public sealed class DragAndDrop : Component
         swipeToMovePanel = ui?.swipeToMovePanel;
         enemyController = Object.Scene.FindComponent<IEnemyPointState>(includeHidden: true);
         mainCamera = Camera.Main;
+        reachGuide ??= GetComponentInChildren<ReachGuide>(includeHidden: true);
     }
 
     protected override void OnUpdate()
@@ -80,6 +92,8 @@ public sealed class DragAndDrop : Component
 
         if (!player.canControl)
         {
+            // A finger still down when control ends holds nothing at the next point: it must press again.
+            if (hadControl) EndHold();
             Hide(handObj);
             Hide(tutorialPanel);
             swipeToMovePanel?.SetActive(false);
@@ -89,9 +103,73 @@ public sealed class DragAndDrop : Component
             if (!input.PointerHeld) DriftBack();
             if (input.PointerWentDown) Press(input, player);
             Move(input, player);
+            if (heldLimb >= 0) strike.Sample(LocalOf(targetReferences.targets[heldLimb]), Time.RealTime);
         }
+        hadControl = player.canControl;
 
         if (input.PointerReleased) Release(player);
+        SetStriking(player, player.canControl && heldLimb >= 0 && strike.IsStriking(Time.RealTime));
+    }
+
+    /// <summary>
+    /// The controlling flag follows the held limb's motion. It is written only when that changes, so a
+    /// flag set by another part (a scripted scene) is not overwritten every frame.
+    /// </summary>
+    void SetStriking(PlayerController player, bool now)
+    {
+        if (now == striking) return;
+        striking = now;
+        player.playerControlling = now;
+    }
+
+    /// <summary>Where a target sits in the figure's own space: a figure walking on does not strike by walking.</summary>
+    Vector3 LocalOf(Transform target) => Transform.InverseTransformPoint(target.Position);
+
+    void Hold(int limb)
+    {
+        heldLimb = limb;
+        if (limb >= 0) strike.Begin(LocalOf(targetReferences!.targets[limb]), Time.RealTime);
+        else strike.End();
+    }
+
+    void EndHold()
+    {
+        _mouseState = false;
+        target = null;
+        heldLimb = -1;
+        currentSelectedTargets.Clear();
+        strike.End();
+        reachGuide?.Hide();
+        MakeAllCircleWhite();
+    }
+
+    /// <summary>The limb's root joint (shoulder or hip) and how far from it the limb's end can get.</summary>
+    bool TryReach(int limb, out Vector3 root, out float reach)
+    {
+        root = default;
+        reach = 0f;
+        var parts = targetReferences!.bodyParts;
+        if (limb < 0 || limb >= parts.Count) return false;
+        var tip = parts[limb];
+        if (tip.Parent is not { } mid || mid.Parent is not { } rootBone) return false;
+        root = rootBone.Position;
+        reach = (Vector3.Distance(root, mid.Position) + Vector3.Distance(mid.Position, tip.Position)) * ReachShare;
+        return reach > 0f;
+    }
+
+    /// <summary>The nearest point to <paramref name="wanted"/> that limb <paramref name="limb"/> can reach: out of reach, on its edge towards the wanted point.</summary>
+    public Vector3 ClampToReach(int limb, Vector3 wanted)
+    {
+        if (!TryReach(limb, out var root, out var reach)) return wanted;
+        var from = wanted - root;
+        var d = from.Length();
+        return d <= reach ? wanted : root + from * (reach / d);
+    }
+
+    void ShowReach(int limb, Vector3 ring, Vector3? wanted)
+    {
+        if (reachGuide is null || MainCamera is not { } camera || !TryReach(limb, out var root, out var reach)) return;
+        reachGuide.Show(root, reach / ReachShare, ring, wanted, camera.Transform.Right, camera.Transform.Up);
     }
 
     void DriftBack()
@@ -122,6 +200,7 @@ public sealed class DragAndDrop : Component
         if (!HoldsGun) ReleaseOtherHand(hit.Name, player);
         ScreenPlacement.MoveTo(handObj, input.PointerPosition);
         var limb = targetReferences!.targets.IndexOf(hit.Transform);
+        Hold(limb);
         if (limb >= 0) GreenControllingLimbSprite(limb);
         if (HoldsGun)
         {
@@ -132,7 +211,7 @@ public sealed class DragAndDrop : Component
 
     void StartSwipe(InputState input, PlayerController player)
     {
-        currentSelectedTargets = player.GetCurrentPointLimbs();
+        player.GetCurrentPointLimbs(currentSelectedTargets);
         if (currentSelectedTargets.Count < 2) activeLimbByTouchStart = 0;
         else
         {
@@ -145,7 +224,13 @@ public sealed class DragAndDrop : Component
             }
             else ReleaseOtherHand(currentSelectedTargets[activeLimbByTouchStart].Object.Name, player);
         }
-        if (currentSelectedTargets.Count > 0) GreenControllingLimbSprite(player.GetLimbNumberAtPoint(activeLimbByTouchStart));
+        if (currentSelectedTargets.Count > 0)
+        {
+            var limb = player.GetLimbNumberAtPoint(activeLimbByTouchStart);
+            Hold(limb);
+            GreenControllingLimbSprite(limb);
+        }
+        else Hold(-1);
     }
 
     /// <summary>
@@ -164,10 +249,11 @@ public sealed class DragAndDrop : Component
         {
             var camera = MainCamera;
             if (camera is null) return;
-            var at = camera.ScreenToWorldPoint(new Vector3(input.PointerPosition, screenSpace.Z)) + offset;
+            var wanted = camera.ScreenToWorldPoint(new Vector3(input.PointerPosition, screenSpace.Z)) + offset;
+            var at = heldLimb >= 0 ? ClampToReach(heldLimb, wanted) : wanted;
             target.Transform.Position = at;
             if (HoldsGun) BothHandsTo(at);
-            player.playerControlling = true;
+            if (heldLimb >= 0) ShowReach(heldLimb, at, wanted);
             ShowHandAt(input.PointerPosition);
             Hide(tutorialPanel);
             // The hint says how to start a move; while a ring is held it would only cover the fight.
@@ -178,7 +264,7 @@ public sealed class DragAndDrop : Component
             if (gameManager is { canActiveTutorialPanel: true }) ShowTutorialPointer();
             else swipeToMovePanel?.SetActive(enemyController?.ActiveEnemyAtPoint ?? false);
         }
-        else if (input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Moved)
+        else if (heldLimb >= 0 && input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Moved)
         {
             var delta = input.GetTouch(0).DeltaPosition;
             // Screen rows grow downwards; a finger moving up must move the limb up.
@@ -186,10 +272,10 @@ public sealed class DragAndDrop : Component
             if (activeLimbByTouchStart < currentSelectedTargets.Count)
             {
                 var selected = currentSelectedTargets[activeLimbByTouchStart];
-                selected.Position += d * MetresPerSwipePixel;
+                selected.Position = ClampToReach(heldLimb, selected.Position + d * MetresPerSwipePixel);
                 if (HoldsGun) BothHandsTo(selected.Position);
+                ShowReach(heldLimb, selected.Position, null);
             }
-            if (d.Length() > 1f) player.playerControlling = true;
             Hide(tutorialPanel);
             swipeToMovePanel?.SetActive(false);
             ShowHandAt(input.PointerPosition);
@@ -211,18 +297,19 @@ public sealed class DragAndDrop : Component
         {
             if (limb >= targets.Count) continue;
             var t = targets[limb];
-            t.Position = new Vector3(at.X, at.Y, t.Position.Z);
+            t.Position = ClampToReach(limb, new Vector3(at.X, at.Y, t.Position.Z));
         }
     }
 
     void Release(PlayerController player)
     {
-        if (player.playerControlling && player.canControl) player.ResetControls();
-        _mouseState = false;
+        // Only a hand that was moved took the other one off its target.
+        if (heldLimb >= 0 && strike.MovedAtAll && player.canControl) player.ResetControls();
+        EndHold();
+        SetStriking(player, false);
         player.playerControlling = false;
         Hide(handObj);
         Hide(tutorialPanel);
-        MakeAllCircleWhite();
         if (gameManager is { canActiveTutorialPanel: true }) ShowTutorialPointer();
     }
 

@@ -16,6 +16,8 @@ public sealed partial class PlayerController
         if (playerControlling && WeaponNumber != BulletHit && WeaponNumber != BlastHit) return;
 
         canControl = false;
+        // A fallen figure has no limbs to hold: its rings go with it.
+        targetReferences?.DisableControls();
         Runtime.Log.Info("Player Dead .. .");
         playerStat = PlayerStat.Dead;
 

@@ -179,15 +179,15 @@ public sealed partial class PlayerController : Component
     public void SetPoseTargets(int poseNumber)
     {
         if (!poseSlots.TryGetValue(poseNumber, out var slot)) return;
-        targetReferences?.SetTaregtTransformManually(targetPositionAtPoses[slot].Targets, activeLimbControlsByPoint[currentActionPoint].limbNumbers);
+        targetReferences?.SetTargetTransformManually(targetPositionAtPoses[slot].Targets, activeLimbControlsByPoint[currentActionPoint].limbNumbers);
     }
 
-    public List<Transform> GetCurrentPointLimbs()
+    /// <summary>Fills <paramref name="into"/> with the targets of the point in progress, in the point's order.</summary>
+    public void GetCurrentPointLimbs(List<Transform> into)
     {
-        var list = new List<Transform>();
-        if (targetReferences is null) return list;
-        foreach (var n in LimbsAt(currentActionPoint - 1)) list.Add(targetReferences.targets[n]);
-        return list;
+        into.Clear();
+        if (targetReferences is null) return;
+        foreach (var n in LimbsAt(currentActionPoint - 1)) into.Add(targetReferences.targets[n]);
     }
 
     public int GetLimbNumberAtPoint(int i) => activeLimbControlsByPoint[currentActionPoint - 1].limbNumbers[i];

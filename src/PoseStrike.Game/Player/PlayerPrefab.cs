@@ -51,7 +51,7 @@ public static class PlayerPrefab
         references.spriteTarget = figure.rings.Select(r => r.Transform).ToList();
         player.targetReferences = references;
         AddTargetHandles(figure);
-        root.AddComponent<DragAndDrop>();
+        root.AddComponent<DragAndDrop>().reachGuide = ReachGuide.Build(root.Transform);
 
         player.activeLimbControlsByPoint = run.limbsByPoint
             .Select(l => new PlayerController.ActiveLimbControlAtPoint { limbNumbers = new List<int>(l) }).ToList();

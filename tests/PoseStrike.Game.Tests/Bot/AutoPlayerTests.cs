@@ -33,10 +33,9 @@ public class AutoPlayerTests
         var drag = player.GetComponent<DragAndDrop>()!;
         var point = player.activeLimbControlsByPoint[player.currentActionPoint - 1].limbNumbers;
         Assert.Contains(b.Bot.PressedLimb, point);
-        // The press landed on the ring: handle mode, and the player counts as controlling at once.
+        // The press landed on the ring: handle mode.
         Assert.True(drag._mouseState, "the press missed the ring and fell back to a swipe");
         Assert.Same(player.targetReferences!.targets[b.Bot.PressedLimb].Object, drag.target);
-        Assert.True(player.playerControlling);
         Assert.Equal(DragAndDrop.ControllingColor, drag.limbControlPointSprites[b.Bot.PressedLimb]!.color);
 
         var prey = b.Bot.Prey!;
@@ -45,8 +44,14 @@ public class AutoPlayerTests
         var before = Vector3.Distance(hand.Position, chest.Position);
         b.Run.Step(4);
         Assert.True(Vector3.Distance(hand.Position, chest.Position) < before - 0.1f, "the dragged target does not close in on the enemy");
+        Assert.True(player.playerControlling, "the bot's limb is not striking");
 
+        // It strikes in strokes, so its limb is on the move whenever the enemy comes within reach.
+        var resting = 0;
+        b.Run.Host.AfterFrame = _ => resting += prey.enemyStat != EnemyMovement.EnemyStat.Died && b.Bot.Held && !player.playerControlling ? 1 : 0;
         Assert.True(b.Until(() => prey.enemyStat == EnemyMovement.EnemyStat.Died, 600), "the enemy survived the drag");
+        b.Run.Host.AfterFrame = null;
+        Assert.Equal(0, resting);
         b.Run.Step(2);
         Assert.NotSame(prey, b.Bot.Prey);
         Assert.NotEqual(PlayerController.PlayerStat.Dead, player.playerStat);

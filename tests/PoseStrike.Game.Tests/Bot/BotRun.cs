@@ -8,11 +8,13 @@ public sealed class BotRun : IDisposable
     /// <summary>Five minutes of frames: a level takes well under one.</summary>
     public const int FramesPerLevel = 5 * 60 * 60;
 
-    public BotRun(string? dataDir = null, int width = 1280, int height = 720, int seed = 7, bool ownsDataDir = false)
+    public BotRun(string? dataDir = null, int width = 1280, int height = 720, int seed = 7, bool ownsDataDir = false,
+        AutoPlayer.Style style = AutoPlayer.Style.Fight, float frame = GameRun.Frame)
     {
         Run = new GameRun(dataDir, seed: seed, start: false, ownsDataDir: ownsDataDir);
+        Run.Host.FixedDelta = frame;
         Run.Runtime.Input.SetScreenSize(width, height);
-        Bot = new AutoPlayer(Run.Runtime);
+        Bot = new AutoPlayer(Run.Runtime, style);
         Run.Host.BeforeFrame = _ =>
         {
             if (!Playing) return;

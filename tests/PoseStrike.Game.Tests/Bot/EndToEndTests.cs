@@ -6,15 +6,19 @@ namespace PoseStrike.Game.Tests.Bot;
 /// <summary>Whole levels played through the pointer alone.</summary>
 public class EndToEndTests
 {
-    [Fact]
-    public void The_bot_wins_levels_one_to_five_in_a_row_and_the_saves_then_hold_level_six()
+    [Theory]
+    [InlineData(1f / 120f)]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 30f)]
+    public void The_bot_wins_levels_one_to_five_in_a_row_and_the_saves_then_hold_level_six(float frame)
     {
         var dataDir = GameRun.NewDataDir();
         try
         {
-            using (var b = new BotRun(dataDir))
+            using (var b = new BotRun(dataDir, frame: frame))
             {
-                Assert.True(b.Until(() => b.Played.Count == 5, 5 * BotRun.FramesPerLevel), $"only {b.Played.Count} level(s) ended");
+                var frames = (int)(5 * BotRun.FramesPerLevel * GameRun.Frame / frame);
+                Assert.True(b.Until(() => b.Played.Count == 5, frames), $"only {b.Played.Count} level(s) ended");
 
                 Assert.Equal(new[] { 1, 2, 3, 4, 5 }, b.Played.Select(l => l.levelNumber));
                 Assert.Equal(new[] { 1, 2, 3, 4, 5 }, b.Played.Select(l => l.scene));
@@ -36,6 +40,44 @@ public class EndToEndTests
         {
             try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         }
+    }
+
+    public static TheoryData<AutoPlayer.Style, int> LazyPlayers => new()
+    {
+        // how the finger rests, the level (its scene too)
+        { AutoPlayer.Style.HoldStill, 1 },
+        { AutoPlayer.Style.HoldStill, 2 },
+        { AutoPlayer.Style.HoldStill, 3 },
+        { AutoPlayer.Style.HoldStill, 5 },
+        { AutoPlayer.Style.Wiggle, 5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LazyPlayers))]
+    public void A_finger_that_does_not_strike_loses_the_level(AutoPlayer.Style style, int level)
+    {
+        using var b = new BotRun(GameRun.DataDirAt(level, level), ownsDataDir: true, style: style);
+        Assert.True(b.Until(() => b.Played.Count == 1), "the level never ended");
+
+        var entry = Assert.Single(b.Played);
+        Assert.Equal((level, LevelTally.Died), (entry.scene, entry.result));
+        Assert.Equal(0, entry.kills);
+        Assert.Equal(0, b.Runtime.ErrorCount);
+    }
+
+    [Fact]
+    public void Resting_on_a_ring_is_holding_the_limb_and_trembling_away_from_them_holds_none()
+    {
+        using (var hold = new BotRun(GameRun.DataDirAt(5, 5), ownsDataDir: true, style: AutoPlayer.Style.HoldStill))
+        {
+            var drag = () => PlayerController.instance!.GetComponent<DragAndDrop>()!;
+            Assert.True(hold.Until(() => PlayerController.instance is { canControl: true } && drag()._mouseState, 3000), "the ring was never held");
+            Assert.True(drag().heldLimb >= 0);
+        }
+        using var wiggle = new BotRun(GameRun.DataDirAt(5, 5), ownsDataDir: true, style: AutoPlayer.Style.Wiggle);
+        Assert.True(wiggle.Until(() => PlayerController.instance is { canControl: true }, 3000), "no encounter came");
+        Assert.True(wiggle.Bot.Held, "the finger is not down at the encounter");
+        Assert.Equal(-1, PlayerController.instance!.GetComponent<DragAndDrop>()!.heldLimb);
     }
 
     [Fact]

@@ -39,47 +39,97 @@ public class DragAndDropTests
 
         var at = d.Away(x);
         d.Press(at);
-        for (var i = 1; i <= 3; i++) d.MoveTo(at + new Vector2(20 * i, -10 * i)); // right and up on screen
+        for (var i = 1; i <= 3; i++) d.MoveTo(at + new Vector2(5 * i, -3 * i)); // right and up on screen, within reach
 
         for (var l = 0; l < 4; l++)
         {
-            var expected = l == moved ? before[l] + new Vector3(0.6f, 0.3f, 0f) : before[l];
+            var expected = l == moved ? before[l] + new Vector3(0.15f, 0.09f, 0f) : before[l];
             Near(expected, d.Target(l).Position, 1e-4f, $"limb {l}");
         }
         Assert.False(d.Drag._mouseState, "a press away from every handle is a swipe");
     }
 
-    public static TheoryData<float, float, bool> FingerSteps => new()
+    public static TheoryData<bool, float, int, bool> FingerMotions => new()
     {
-        // movement per frame in pixels, whether the player counts as controlling
-        { 0f, 0f, false },
-        { 1f, 0f, false },
-        { 0f, -1f, false },
-        { 0.6f, 0.6f, false },
-        { 1f, 1f, true },
-        { 0f, 1.5f, true },
-        { 3f, 0f, true },
+        // grab a ring (else swipe), pixels the finger moves each frame (alternating sides when trembling),
+        // frames of it, whether the player is striking at the end
+        { true, 0f, 30, false },      // a finger resting on a ring
+        { false, 0f, 30, false },     // resting away from the rings
+        { true, 2f, 60, false },      // trembling by ±2 px for a whole second
+        { false, 2f, 60, false },
+        { true, 12f, 4, true },       // a push
+        { false, 5f, 4, true },       // a swipe: 5 cm a frame
+        { false, 0.3f, 60, false },   // creeping: 18 cm a second is no strike
     };
 
     [Theory]
-    [MemberData(nameof(FingerSteps))]
-    public void A_swipe_counts_as_controlling_only_once_a_frame_moves_the_finger_more_than_a_pixel(float dx, float dy, bool controlling)
+    [MemberData(nameof(FingerMotions))]
+    public void The_player_strikes_only_while_the_held_limb_travels(bool grab, float pixels, int frames, bool striking)
     {
-        using var d = new DragRun();
-        var start = d.Target(2).Position;
-        var at = d.Away(200);
+        using var d = new DragRun(point: 2); // limbs 2 and 0: limb 2's handle stands alone
+        var at = grab ? d.ScreenXY(2) : d.Away(200);
         d.Press(at);
-        Assert.False(d.Player.playerControlling);
-        for (var i = 1; i <= 4; i++)
+        Assert.False(d.Player.playerControlling, "a press alone is no strike");
+        var trembling = pixels is > 0f and <= 2f;
+        for (var i = 1; i <= frames; i++)
         {
-            d.MoveTo(at + new Vector2(dx, dy) * i);
-            Assert.Equal(controlling, d.Player.playerControlling);
+            var x = trembling ? (i % 2 == 0 ? pixels : -pixels) : pixels * i;
+            d.MoveTo(at + new Vector2(x, 0));
         }
-        // Slow fingers still move the limb.
-        Near(start + new Vector3(dx, -dy, 0) * 0.04f, d.Target(2).Position, 1e-4f, "limb 2");
+        Assert.Equal(striking, d.Player.playerControlling);
 
         d.Release();
+        Assert.False(d.Player.playerControlling, "the release ends a strike at once");
+    }
+
+    [Fact]
+    public void A_strike_lasts_a_quarter_second_of_real_time_after_the_limb_stops()
+    {
+        using var d = new DragRun(point: 2);
+        var at = d.ScreenXY(2);
+        d.Press(at);
+        d.MoveTo(at + new Vector2(30, 0));
+        Assert.True(d.Player.playerControlling);
+        // Real time, not game time: slow motion must not stretch a strike into a guard.
+        d.Run.Seconds((float)StrikeMotion.Window - 2 * GameRun.Frame);
+        Assert.True(d.Player.playerControlling, "a fist arriving with its enemy still strikes");
+        d.Run.Step(3);
+        Assert.False(d.Player.playerControlling, "a fist at rest does not");
+        d.MoveTo(at + new Vector2(60, 0));
+        Assert.True(d.Player.playerControlling, "moving again strikes again");
+    }
+
+    [Fact]
+    public void A_finger_pressed_before_control_began_selects_no_limb_and_never_strikes()
+    {
+        using var d = new DragRun(point: 2);
+        d.Player.DisableControl();
+        d.Run.Step();
+        var at = d.Away(200);
+        d.Press(at);
+        d.Player.EnableControl();
+        var before = d.Target(2).Position;
+        for (var i = 1; i <= 20; i++) d.MoveTo(at + new Vector2(i * 6, 0));
+
         Assert.False(d.Player.playerControlling);
+        Assert.Equal(-1, d.Drag.heldLimb);
+        Assert.Equal(before, d.Target(2).Position);
+    }
+
+    [Fact]
+    public void The_end_of_control_ends_a_strike_and_the_hold_even_with_the_finger_down()
+    {
+        using var d = new DragRun(point: 2);
+        var at = d.ScreenXY(2);
+        d.Press(at);
+        d.MoveTo(at + new Vector2(30, 0));
+        Assert.True(d.Player.playerControlling);
+
+        d.Player.DisableControl();
+        d.Run.Step();
+        Assert.False(d.Player.playerControlling);
+        Assert.Equal(-1, d.Drag.heldLimb);
+        Assert.False(d.Drag._mouseState);
     }
 
     [Fact]
@@ -95,10 +145,10 @@ public class DragAndDropTests
 
         Assert.True(d.Drag._mouseState);
         Assert.Same(d.Target(2).Object, d.Drag.target);
-        Assert.True(d.Player.playerControlling, "a grab counts as controlling from its first frame");
         Near(new Vector2(grabbed.X, grabbed.Y), d.ScreenXY(2), 1e-2f, "no jump at the grab");
 
-        var path = new[] { new Vector2(30, 0), new Vector2(120, -80), new Vector2(-260, 40), new Vector2(400, -300) };
+        // All within the arm's reach.
+        var path = new[] { new Vector2(10, -5), new Vector2(15, -15), new Vector2(-10, -20), new Vector2(5, -10) };
         foreach (var step in path)
         {
             var finger = at + step;
@@ -219,11 +269,11 @@ public class DragAndDropTests
         var at = grab ? d.ScreenXY(3) : d.Away(900); // a swipe on either half moves the first limb, 2
         var start = d.Target(grab ? 3 : 2).Position;
         d.Press(at);
-        d.MoveTo(at + new Vector2(60, -40));
-        d.MoveTo(at + new Vector2(90, -70));
+        d.MoveTo(at + new Vector2(10, -15));
+        d.MoveTo(at + new Vector2(15, -25));
 
         var moved = d.Target(grab ? 3 : 2).Position;
-        Assert.True(Vector3.Distance(start, moved) > 0.5f, "the moved hand went with the finger");
+        Assert.True(Vector3.Distance(start, moved) > 0.1f, "the moved hand went with the finger");
         Assert.Equal(moved.X, d.Target(2).Position.X, 4);
         Assert.Equal(moved.Y, d.Target(2).Position.Y, 4);
         Assert.Equal(moved.X, d.Target(3).Position.X, 4);

@@ -97,12 +97,12 @@ internal sealed class FightScene : IDisposable
         return o;
     }
 
-    /// <summary>A player body part: tagged "Player" on the player's body layer, with or without its contact component.</summary>
-    public SceneObject PlayerPart(float radius = 0.03f, bool withBodyCollision = true)
+    /// <summary>A player body part: tagged "Player" on the player's body layer, with or without its contact component; a fist or foot unless told otherwise.</summary>
+    public SceneObject PlayerPart(float radius = 0.03f, bool withBodyCollision = true, bool strikes = true)
     {
         var o = Kinematic("PlayerPart", GameLayers.PlayerBody, HitTags.Player);
         o.AddComponent<SphereCollider>().Radius = radius;
-        if (withBodyCollision) o.AddComponent<BodyCollision>();
+        if (withBodyCollision) o.AddComponent<BodyCollision>().strikes = strikes;
         return o;
     }
 

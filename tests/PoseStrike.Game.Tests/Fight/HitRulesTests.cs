@@ -10,6 +10,8 @@ public class HitRulesTests
     {
         /// <summary>A player limb (with its contact component) on an enemy part that cannot hurt.</summary>
         LimbOnHarmlessPart,
+        /// <summary>The player's trunk (a part that does not strike) on an enemy part that cannot hurt.</summary>
+        TrunkOnHarmlessPart,
         /// <summary>A player body collider without a contact component on the enemy's striking hand.</summary>
         StrikingHandOnPlayer,
         /// <summary>The same player collider on an enemy part not switched on.</summary>
@@ -26,6 +28,8 @@ public class HitRulesTests
         // touch, dragging, enemy dies, player dies
         { Touch.LimbOnHarmlessPart, true, true, false },
         { Touch.LimbOnHarmlessPart, false, false, false },
+        { Touch.TrunkOnHarmlessPart, true, false, false },
+        { Touch.TrunkOnHarmlessPart, false, false, false },
         { Touch.StrikingHandOnPlayer, true, false, false },
         { Touch.StrikingHandOnPlayer, false, false, true },
         { Touch.HarmlessPartOnPlayer, true, false, false },
@@ -54,6 +58,7 @@ public class HitRulesTests
         SceneObject? probe = touch switch
         {
             Touch.LimbOnHarmlessPart or Touch.LimbOnStrikingHand => scene.PlayerPart(),
+            Touch.TrunkOnHarmlessPart => scene.PlayerPart(strikes: false),
             Touch.StrikingHandOnPlayer or Touch.HarmlessPartOnPlayer => scene.PlayerPart(withBodyCollision: false),
             Touch.BladeOnEnemy => scene.Blade(),
             Touch.BulletOnPlayer => scene.PlayerPart(radius: 0.2f),
@@ -169,23 +174,39 @@ public class HitRulesTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void An_enemy_walking_into_the_player_dies_if_a_limb_is_dragged_and_kills_the_player_if_not(bool dragging)
+    // the player's part strikes (a fist) or only gets in the way (the trunk), the player strikes, enemy dies, player dies
+    [InlineData(true, true, true, false)]
+    [InlineData(true, false, false, true)]
+    [InlineData(false, true, false, false)]
+    [InlineData(false, false, false, true)]
+    public void An_enemy_walking_into_the_player_dies_only_on_a_striking_part_and_kills_the_player_unless_he_strikes(
+        bool strikingPart, bool striking, bool enemyDies, bool playerDies)
     {
         using var scene = new FightScene([Group(Walker(3f, "Type_1", Enumerable.Range(0, 16).ToArray()))]);
         scene.Running();
         var enemy = scene.Enemy(0);
-        var body = scene.PlayerPart(radius: 0.25f);
+        var body = scene.PlayerPart(radius: 0.25f, strikes: strikingPart);
         scene.Step();
         body.Transform.Position = new Vector3(0, 1f, 0);
-        scene.Player.playerControlling = dragging;
+        scene.Player.playerControlling = striking;
         scene.Registry.ActiveEnemyGroup();
 
-        Assert.True(scene.Run.Host.RunUntil(() => enemy.enemyStat == EnemyMovement.EnemyStat.Died
-            || scene.Player.playerStat == PlayerController.PlayerStat.Dead, 600), "they never met");
+        // A trunk that strikes neither kills nor dies: the enemy walks on through it.
+        var met = scene.Run.Host.RunUntil(() => enemy.enemyStat == EnemyMovement.EnemyStat.Died
+            || scene.Player.playerStat == PlayerController.PlayerStat.Dead, 600);
+        Assert.True(met || !(enemyDies || playerDies), "they never met");
         scene.Step(3);
-        Assert.Equal(dragging, enemy.enemyStat == EnemyMovement.EnemyStat.Died);
-        Assert.Equal(!dragging, scene.Player.playerStat == PlayerController.PlayerStat.Dead);
+        Assert.Equal(enemyDies, enemy.enemyStat == EnemyMovement.EnemyStat.Died);
+        Assert.Equal(playerDies, scene.Player.playerStat == PlayerController.PlayerStat.Dead);
+    }
+
+    [Fact]
+    public void Only_fists_forearms_feet_and_shins_of_the_figure_strike()
+    {
+        using var run = new GameRun();
+        run.WaitForLevel();
+        var parts = run.Player.Object.GetComponentsInChildren<BodyCollision>(includeHidden: true);
+        var strikers = parts.Where(b => b.strikes).Select(b => b.Object.Name).Order();
+        Assert.Equal(new[] { "Foot.L", "Foot.R", "Hand.L", "Hand.R", "LowerArm.L", "LowerArm.R", "LowerLeg.L", "LowerLeg.R" }, strikers);
     }
 }

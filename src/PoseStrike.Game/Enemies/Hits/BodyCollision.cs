@@ -4,13 +4,16 @@ using PoseStrike.Engine;
 namespace PoseStrike.Game;
 
 /// <summary>
-/// A body part of the player or of an enemy. A player part touching an enemy kills it while the player
-/// drags a limb; an enemy's switched-on part touching the player hurts the player while no limb is dragged.
+/// A body part of the player or of an enemy. A striking part of the player (fist, forearm, foot, shin)
+/// touching an enemy kills it while the player strikes; an enemy's switched-on part touching the player
+/// hurts the player while he does not.
 /// </summary>
 public sealed class BodyCollision : Component, IContactListener
 {
     public PlayerController? playerController;
     public bool canCollisionDetect = true;
+    /// <summary>Whether this part of the player kills an enemy it touches (while the player strikes).</summary>
+    public bool strikes;
 
     protected override void OnStart() => playerController = PlayerController.instance;
 
@@ -20,7 +23,9 @@ public sealed class BodyCollision : Component, IContactListener
         var other = contact.OtherObject;
         var d = VectorMath.NormalizedOrZero(Transform.Position - other.Transform.Position);
         if (other.CompareTag(HitTags.Enemy))
-            other.GetComponentInParent<EnemyMovement>(includeHidden: true)?.Kill(contact.Point, d, false, 0);
+        {
+            if (strikes) other.GetComponentInParent<EnemyMovement>(includeHidden: true)?.Kill(contact.Point, d, false, 0);
+        }
         else if (other.CompareTag(HitTags.Player))
             PlayerController.instance?.AttackOnPlayer(contact.Point, -d, 0);
     }
