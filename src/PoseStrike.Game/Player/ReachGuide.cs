@@ -12,11 +12,11 @@ public sealed class ReachGuide : Component
 {
     const int CircleSegments = 48;
     const float CircleWidth = 0.012f;
-    const float BandWidth = 0.02f;
+    const float BandWidth = 0.028f;
     /// <summary>Metres past the reach before the elastic shows; closer than that the ring is under the finger anyway.</summary>
     const float SlackBeforeBand = 0.03f;
     static readonly Rgba CircleColor = new(255, 255, 255, 70);
-    static readonly Rgba BandColor = new(120, 255, 140, 150);
+    static readonly Rgba BandColor = new(120, 255, 140, 180);
 
     LineRenderer circle = null!;
     LineRenderer band = null!;

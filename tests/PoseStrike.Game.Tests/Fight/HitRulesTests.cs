@@ -200,6 +200,25 @@ public class HitRulesTests
         Assert.Equal(playerDies, scene.Player.playerStat == PlayerController.PlayerStat.Dead);
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_fist_resting_in_an_enemy_strikes_it_once_the_player_strikes(bool strikingPart, bool enemyDies)
+    {
+        using var scene = new FightScene([Group(Walker(3f))]);
+        var enemy = scene.Enemy(0);
+        var fist = scene.PlayerPart(strikes: strikingPart);
+        scene.Step();
+        fist.Transform.Position = PartCentre(enemy, Head);
+        scene.Step(3);
+        Assert.NotEqual(EnemyMovement.EnemyStat.Died, enemy.enemyStat);
+
+        scene.Player.playerControlling = true;
+        scene.Step(2);
+        Assert.Equal(enemyDies, enemy.enemyStat == EnemyMovement.EnemyStat.Died);
+        Assert.Equal(enemyDies ? 1 : 0, scene.Ragdolls().Count);
+    }
+
     [Fact]
     public void Only_fists_forearms_feet_and_shins_of_the_figure_strike()
     {

@@ -15,6 +15,12 @@ public sealed class BodyCollision : Component, IContactListener
     /// <summary>Whether this part of the player kills an enemy it touches (while the player strikes).</summary>
     public bool strikes;
 
+    /// <summary>
+    /// Enemy parts this striking part came to rest in while the player was not striking. A contact begins
+    /// only once, so without this a fist already inside an enemy could be swung there and never hit.
+    /// </summary>
+    readonly List<Collider> restingIn = new();
+
     protected override void OnStart() => playerController = PlayerController.instance;
 
     public void OnContactBegan(in Contact contact)
@@ -24,11 +30,30 @@ public sealed class BodyCollision : Component, IContactListener
         var d = VectorMath.NormalizedOrZero(Transform.Position - other.Transform.Position);
         if (other.CompareTag(HitTags.Enemy))
         {
-            if (strikes) other.GetComponentInParent<EnemyMovement>(includeHidden: true)?.Kill(contact.Point, d, false, 0);
+            if (!strikes) return;
+            if (PlayerController.instance is { playerControlling: true }) StrikeAt(contact.Other, contact.Point, d);
+            else if (!restingIn.Contains(contact.Other)) restingIn.Add(contact.Other);
         }
         else if (other.CompareTag(HitTags.Player))
             PlayerController.instance?.AttackOnPlayer(contact.Point, -d, 0);
     }
 
-    public void OnContactEnded(in Contact contact) { }
+    public void OnContactEnded(in Contact contact) => restingIn.Remove(contact.Other);
+
+    /// <summary>A part at rest in an enemy strikes it as soon as the player strikes.</summary>
+    protected override void OnPhysicsStep()
+    {
+        if (restingIn.Count == 0 || PlayerController.instance is not { playerControlling: true }) return;
+        for (var i = restingIn.Count - 1; i >= 0; i--)
+        {
+            var part = restingIn[i];
+            restingIn.RemoveAt(i);
+            if (part.Object.IsDestroyed || !part.Enabled) continue;
+            var at = part.Transform.Position;
+            StrikeAt(part, at, VectorMath.NormalizedOrZero(Transform.Position - at));
+        }
+    }
+
+    static void StrikeAt(Collider enemyPart, Vector3 point, Vector3 direction) =>
+        enemyPart.Object.GetComponentInParent<EnemyMovement>(includeHidden: true)?.Kill(point, direction, false, 0);
 }
