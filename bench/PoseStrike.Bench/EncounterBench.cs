@@ -46,6 +46,7 @@ public class EncounterBench
         var screen = Camera.Main!.WorldToScreenPoint(hand.Position);
         ring = new Vector2(screen.X, screen.Y);
         game.Host.PointerDown(ring);
+        game.Host.Step();
         // A held limb strikes only once it travels.
         for (var i = 0; i < 10; i++) Frame();
         CheckSteady();
