@@ -165,8 +165,9 @@ public static partial class LevelScreen
     {
         var action = Layer(canvas, "ActionUi");
         ui.actionUi = action;
-        // The hand swings on the left and its whole swing stays clear of the text that follows it.
-        var swipe = Box(action.Transform, "SwipeToMove", Bottom, new Vector2(SwipeHintWidth, 90), new Vector2(0, -120), active: false);
+        // Low enough that the tutorial pointer on a foot stays above it; the hand swings on the left and its
+        // whole swing stays clear of the text that follows it.
+        var swipe = Box(action.Transform, "SwipeToMove", Bottom, new Vector2(SwipeHintWidth, 90), new Vector2(0, -100), active: false);
         Image(swipe.Transform, "Hand", SpriteNames.Hand, Rgba.White, Left, new Vector2(SwipeHandSize, SwipeHandSize), new Vector2(SwipeHandSize / 2 + SwipeSwing, 0));
         const float textLeft = SwipeHandSize + 2 * SwipeSwing + SwipeTextGap;
         const float textWidth = SwipeHintWidth - textLeft;

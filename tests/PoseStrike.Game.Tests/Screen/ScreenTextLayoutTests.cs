@@ -45,9 +45,16 @@ public class ScreenTextLayoutTests
         {
             watched++;
             var texts = ShownText.All(run.Runtime);
+            var window = new ScreenRect(0, 0, width, height);
             for (var i = 0; i < texts.Count; i++)
+            {
+                Assert.True(Inside(texts[i].Ink, window), $"{moment} at {width}x{height}, frame {frame}: {texts[i]} runs off the window");
                 for (var j = i + 1; j < texts.Count; j++)
                     Assert.False(ShownText.Overlap(texts[i].Ink, texts[j].Ink), $"{moment} at {width}x{height}, frame {frame}: {texts[i]} crosses {texts[j]}");
+                // A pointing hand over a word hides it as surely as another word does.
+                foreach (var hand in ShownHands(run))
+                    Assert.False(ShownText.Overlap(hand.GetComponent<UIRect>()!.GetScaledScreenRect(), texts[i].Ink), $"{moment} at {width}x{height}, frame {frame}: the hand '{hand.Transform.Parent!.Object.Name}/{hand.Name}' covers {texts[i]}");
+            }
         }
         Assert.True(watched > 0, $"{moment} went before it could be looked at");
     }
@@ -75,6 +82,11 @@ public class ScreenTextLayoutTests
         Assert.True(reach.Count == 90, "the hint went before a whole swing");
         Assert.True(reach.Max() - reach.Min() > hand.GetScaledScreenRect().Width / 2, "the hand should swing");
     }
+
+    static bool Inside(ScreenRect r, ScreenRect window) => r.X >= window.X && r.Y >= window.Y && r.Right <= window.Right && r.Bottom <= window.Bottom;
+
+    static IEnumerable<UIImage> ShownHands(GameRun run) =>
+        run.Runtime.Scenes.Active.FindComponents<UIImage>().Where(i => i.IsActiveAndEnabled && i.sprite == SpriteNames.Hand && i.color.A > 0);
 
     /// <summary>Plays to the moment and says how to tell it is still on screen.</summary>
     static Func<bool> Reach(GameRun run, Moment moment)
