@@ -11,7 +11,7 @@ namespace PoseStrike.Game;
 public sealed class HomeScreenPose : Component
 {
     PlayerController? player;
-    Vector3 runFacing;
+    Vector3 runFacing, posed;
     bool posing;
 
     /// <summary>The level waits for its start tap with the home screen up (a checkpoint respawn comes back here too).</summary>
@@ -26,10 +26,11 @@ public sealed class HomeScreenPose : Component
     {
         if (player is null) return;
         var home = OnHomeScreen();
-        if (home && !posing) runFacing = player.faceRotation;
+        // A facing set by someone else while posing (a checkpoint respawn) is the one to go back to.
+        if (home && (!posing || player.faceRotation != posed)) runFacing = player.faceRotation;
         else if (!home && posing) player.faceRotation = runFacing;
         posing = home;
-        if (home && Camera.Main is { } camera) player.faceRotation = runFacing with { Y = YawTowards(camera.Transform.Position) };
+        if (home && Camera.Main is { } camera) player.faceRotation = posed = runFacing with { Y = YawTowards(camera.Transform.Position) };
     }
 
     /// <summary>The body's turn about the up axis, in the player's own frame, that points its front at a point.</summary>

@@ -44,10 +44,16 @@ public class HomeScreenHeroTests
         Assert.True(run.Player.Transform.Position.X > startX + 1f, "the hero should be running along the road");
         Assert.Equal(PlayerController.RunAnimation, run.Player.animator!.AnimNumber);
 
-        // A checkpoint respawn waits on the home screen again.
+        // A checkpoint respawn waits on the home screen again, and a facing chosen meanwhile is the one the run takes.
         run.Gm.ReturnToHomeScreen();
         run.Seconds(1f);
         Assert.InRange(TurnFromCamera(run), 0f, 15f);
+        run.Player.faceRotation = new Vector3(0, 30, 0);
+        run.Step();
+        Assert.InRange(TurnFromCamera(run), 0f, 15f);
+        run.Click("StartButton");
+        run.Seconds(1.5f);
+        Assert.InRange(TurnFromRoad(run), 27f, 33f);
     }
 
     static Transform Body(GameRun run) => run.Player.skinnedMesh!.body;
