@@ -24,6 +24,15 @@ public sealed class CameraFollow : Component
     public Camera? mainCamera;
     public Quaternion startRotationQ = Quaternion.Identity;
 
+    /// <summary>
+    /// Where the hero stands on the home screen, as a fraction of the screen's width from the left: beside
+    /// the centred title and START rather than behind them, whatever the window's shape.
+    /// </summary>
+    public float homeScreenX = 0.16f;
+    /// <summary>The sideways slide of the home framing, eased like the offsets; zero during the run.</summary>
+    public Vector3 homeShift;
+    bool framed;
+
     protected override void OnStart()
     {
         offSet.X = 0.5f;
@@ -39,8 +48,23 @@ public sealed class CameraFollow : Component
     {
         if (!canFollow || target is null) return;
         tempOffset += (currentOffset - tempOffset) * Easing;
-        Transform.Position = target.Position + tempOffset;
+        // The first frame takes the home framing at once: the level opens on it.
+        var shiftGoal = HomeScreenPose.OnHomeScreen() ? HomeShift() : Vector3.Zero;
+        homeShift = framed ? homeShift + (shiftGoal - homeShift) * Easing : shiftGoal;
+        framed = true;
+        Transform.Position = target.Position + tempOffset + homeShift;
         Transform.Rotation = Nlerp(Transform.Rotation, startRotationQ, Easing);
+    }
+
+    /// <summary>The slide along the camera's right axis that puts the target at <see cref="homeScreenX"/> across the screen.</summary>
+    Vector3 HomeShift()
+    {
+        if (target is null || mainCamera is null) return Vector3.Zero;
+        var local = Vector3.Transform(-tempOffset, Quaternion.Inverse(Transform.Rotation));
+        if (local.Z <= mainCamera.nearClip) return Vector3.Zero;
+        var halfWidth = local.Z * MathF.Tan(mainCamera.fieldOfView * EulerMath.Deg2Rad / 2f) * mainCamera.Aspect;
+        var slide = local.X - (2f * homeScreenX - 1f) * halfWidth;
+        return Transform.Right * slide;
     }
 
     /// <summary>Component-wise interpolation, normalised; the shorter way round.</summary>

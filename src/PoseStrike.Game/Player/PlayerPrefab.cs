@@ -52,6 +52,7 @@ public static class PlayerPrefab
         player.targetReferences = references;
         AddTargetHandles(figure);
         root.AddComponent<DragAndDrop>().reachGuide = ReachGuide.Build(root.Transform);
+        root.AddComponent<HomeScreenPose>();
 
         player.activeLimbControlsByPoint = run.limbsByPoint
             .Select(l => new PlayerController.ActiveLimbControlAtPoint { limbNumbers = new List<int>(l) }).ToList();

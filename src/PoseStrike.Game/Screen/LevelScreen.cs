@@ -165,10 +165,14 @@ public static partial class LevelScreen
     {
         var action = Layer(canvas, "ActionUi");
         ui.actionUi = action;
-        var swipe = Box(action.Transform, "SwipeToMove", Bottom, new Vector2(560, 90), new Vector2(0, -120), active: false);
-        Image(swipe.Transform, "Hand", SpriteNames.Hand, Rgba.White, Centre, new Vector2(72, 72), new Vector2(-200, 0));
-        Label(swipe.Transform, "Text", "SWIPE TO STRIKE", 40, Palette.Text, Centre, new Vector2(420, 60), new Vector2(40, 0));
-        Animate(swipe, new AnimationClip("Swipe", 1.4f, ClipWrap.Loop, new[] { Track("Hand", AnimatedProperty.PositionX, (0, -60), (0.7f, 60), (1.4f, -60)) })).playOnEnable = "Swipe";
+        // Low enough that the tutorial pointer on a foot stays above it; the hand swings on the left and its
+        // whole swing stays clear of the text that follows it.
+        var swipe = Box(action.Transform, "SwipeToMove", Bottom, new Vector2(SwipeHintWidth, 90), new Vector2(0, -100), active: false);
+        Image(swipe.Transform, "Hand", SpriteNames.Hand, Rgba.White, Left, new Vector2(SwipeHandSize, SwipeHandSize), new Vector2(SwipeHandSize / 2 + SwipeSwing, 0));
+        const float textLeft = SwipeHandSize + 2 * SwipeSwing + SwipeTextGap;
+        const float textWidth = SwipeHintWidth - textLeft;
+        Label(swipe.Transform, "Text", "SWIPE TO STRIKE", 40, Palette.Text, Left, new Vector2(textWidth, 60), new Vector2(textLeft + textWidth / 2, 0), TextAlign.Left);
+        Animate(swipe, new AnimationClip("Swipe", 1.4f, ClipWrap.Loop, new[] { Track("Hand", AnimatedProperty.PositionX, (0, -SwipeSwing), (0.7f, SwipeSwing), (1.4f, -SwipeSwing)) })).playOnEnable = "Swipe";
         ui.swipeToMovePanel = swipe;
 
         // One pointer per tutorial step, shown by step number; the panel's centre sits on the focus limb.
@@ -177,7 +181,10 @@ public static partial class LevelScreen
         {
             var step = Box(focus.Transform, $"Step{i + 1}", Centre, new Vector2(PointerSize, PointerSize), default, active: false);
             PointingHand(step.Transform, PointerSize);
-            var text = Label(step.Transform, "Text", TutorialStepTexts[i], 36, Palette.Gold, Centre, new Vector2(460, 54), new Vector2(0, PointerSize * 1.3f));
+            // Level with the fingertip, on the side the runner comes from: under the pointer it would land on
+            // the swipe hint whenever the focus limb is a foot.
+            var text = Label(step.Transform, "Text", TutorialStepTexts[i], 36, Palette.Gold, Centre, new Vector2(StepLabelWidth, 54),
+                new Vector2(-(PointerSize / 2 + StepLabelGap + StepLabelWidth / 2), 0), TextAlign.Right);
             text.outlineWidth = 4;
             // The finger taps: the hand lifts off the limb and comes back down.
             Animate(step, new AnimationClip("Tap", 0.8f, ClipWrap.Loop, new[] { Track("Hand", AnimatedProperty.PositionY, (0, 0), (0.4f, 18), (0.8f, 0)) })).playOnEnable = "Tap";
@@ -199,6 +206,8 @@ public static partial class LevelScreen
     public static readonly string[] TutorialStepTexts = { "DRAG THE HAND", "DRAG THE FOOT", "SWIPE ANYWHERE" };
 
     const float PointerSize = 96;
+    const float StepLabelWidth = 460, StepLabelGap = 12;
+    const float SwipeHintWidth = 520, SwipeHandSize = 72, SwipeSwing = 40, SwipeTextGap = 12;
 
     /// <summary>A pointing hand whose fingertip (near the top of the sprite) lies on the parent's centre.</summary>
     static void PointingHand(Transform parent, float size)
