@@ -5,8 +5,8 @@ using static PoseStrike.Game.ScreenKit;
 namespace PoseStrike.Game;
 
 /// <summary>
-/// The pause and settings overlay (Esc, or the settings control): sound, vibration and fullscreen.
-/// Game time stands still while it is open.
+/// The pause and settings overlay (Esc, or the settings control): sound, vibration, fullscreen and
+/// quitting the game. Game time stands still while it is open.
 /// </summary>
 public sealed class SettingsOverlay : Component
 {
@@ -53,6 +53,14 @@ public sealed class SettingsOverlay : Component
         if (SlowMotion.instance is { } slow) slow.paused = false;
     }
 
+    /// <summary>Ends the game: the host stops after this frame and still writes what it was asked to.</summary>
+    [Bound]
+    public void Quit()
+    {
+        Runtime.Log.Info("Quit from the pause menu.");
+        Runtime.Quit();
+    }
+
     [Bound]
     public void ToggleFullscreen() => Runtime.GetService<IWindowControl>()?.ToggleFullscreen();
 
@@ -92,7 +100,7 @@ public sealed class SettingsOverlay : Component
         panel.AddComponent<UIGroup>();
         Backdrop(panel.Transform, "Dim", null, Palette.PauseDim);
         Animate(panel, PopIn()).playOnEnable = "PopIn";
-        var card = Image(panel.Transform, "Card", SpriteNames.Gradient, Palette.SolidCard, Centre, new Vector2(560, 520), default, 30);
+        var card = Image(panel.Transform, "Card", SpriteNames.Gradient, Palette.SolidCard, Centre, new Vector2(560, 600), default, 30);
         card.outlineColor = Palette.CardEdge;
         card.outlineWidth = 3;
         Label(card.Transform, "Heading", "PAUSED", 60, Palette.Gold, Top, new Vector2(500, 80), new Vector2(0, 60));
@@ -112,6 +120,9 @@ public sealed class SettingsOverlay : Component
         overlay.fullscreenState = Row("FullscreenRow", "FULLSCREEN", SpriteNames.Fullscreen, 350, "OverlayFullscreen").State;
         var resume = Button(card.Transform, "ResumeButton", "RESUME", Palette.Go, Top, new Vector2(320, 96), new Vector2(0, 450), SpriteNames.Play, 44);
         bind(resume, "OverlayResume");
+        // A plain control under RESUME: Enter and the eye go to resuming, quitting takes a deliberate click.
+        var quit = Button(card.Transform, "QuitButton", "QUIT GAME", Palette.Pill, Top, new Vector2(260, 64), new Vector2(0, 545), null, 32);
+        bind(quit, "OverlayQuit");
         overlay.panel = panel;
         overlay.resumeButton = resume.Object;
         return overlay;

@@ -81,7 +81,7 @@ public class PauseOverlayTests
                 var p = new Vector2(x, y);
                 var seen = images.Where(i => i.Rect.Contains(p)).Aggregate(1f, (left, i) => left * (1 - i.Alpha));
                 var onCard = p.X > card.X + cornerInset && p.X < card.Right - cornerInset && p.Y > card.Y + cornerInset && p.Y < card.Bottom - cornerInset;
-                Assert.True(seen <= (onCard ? 0.01f : 0.15f), $"{seen:P0} of what lies behind shows through at {p}");
+                Assert.True(seen <= (onCard ? 0.01f : 0.1f), $"{seen:P0} of what lies behind shows through at {p}");
             }
     }
 
