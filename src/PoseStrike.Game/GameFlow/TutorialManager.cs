@@ -12,7 +12,7 @@ public sealed class TutorialManager : Component
 
     protected override void OnStart() => StartRoutine(Activebutton());
 
-    /// <summary>Real seconds: the panel freezes game time, and the wait must still run out (but not while paused).</summary>
+    /// <summary>Real seconds: the panel freezes game time, and the wait must still run out, though not while paused.</summary>
     public IEnumerator Activebutton()
     {
         yield return PlayClock.Seconds(ConfirmDelaySeconds);
