@@ -56,6 +56,24 @@ public class RunTests
     }
 
     [Fact]
+    public void Quit_in_the_pause_menu_ends_the_run_at_once_and_the_report_is_still_written()
+    {
+        using var tmp = new TempDir();
+        // Esc opens the pause menu; its QUIT GAME control is centred at (640,605) in a 1280x720 window.
+        var input = tmp.Write("in.txt", ClickStart + "60 key Escape\n80 down 640 605\n82 up\n");
+
+        var result = Cli.Run("--headless", "--frames", "600", "--data-dir", tmp["data"], "--report", tmp["r.json"], "--input", input);
+
+        Assert.True(result.Code == ExitCodes.Ok, result.ToString());
+        var report = Report(tmp);
+        Assert.Equal(83, report.framesRun); // the frame of the release, and no more
+        Assert.Equal("Running", report.gameState);
+        Assert.Contains("SettingsPanel", report.panelsShown);
+        Assert.Equal(0, report.errors);
+        Assert.Contains("Quit from the pause menu.", File.ReadAllText(System.IO.Path.Join(tmp["data"], "log.txt")));
+    }
+
+    [Fact]
     public void Seconds_run_as_many_fixed_frames()
     {
         using var tmp = new TempDir();

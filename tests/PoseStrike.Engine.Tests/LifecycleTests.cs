@@ -220,6 +220,36 @@ public class LifecycleTests
         Assert.Equal((1, 0, 1), (shown.quits, hidden.quits, kept.quits));
     }
 
+    /// <summary>Asks to quit from its update on the frame it is told to.</summary>
+    sealed class QuitAsker : Component
+    {
+        public long quitOnFrame;
+        public EventLog log = new();
+        protected internal override void OnUpdate()
+        {
+            log.Add($"update {Time.FrameCount}");
+            if (Time.FrameCount == quitOnFrame) Runtime.Quit();
+        }
+        protected internal override void OnEndOfFrame() => log.Add($"end {Time.FrameCount}");
+    }
+
+    [Fact]
+    public void A_quit_asked_for_during_a_frame_lets_that_frame_finish_and_the_host_runs_no_further_frame()
+    {
+        QuitAsker asker = null!;
+        using var host = TestHost.Started(_ => asker = new SceneObject("Asker").AddComponent<QuitAsker>());
+        host.Step();
+        asker.quitOnFrame = host.Runtime.Time.FrameCount + 2;
+
+        host.RunFrames(100);
+
+        Assert.True(host.Runtime.QuitRequested);
+        Assert.Equal($"end {asker.quitOnFrame}", asker.log.Entries[^1]);
+        Assert.Equal($"update {asker.quitOnFrame}", asker.log.Entries[^2]);
+        Assert.False(host.RunUntil(() => false, 10), "a quit run goes no further");
+        Assert.Equal($"end {asker.quitOnFrame}", asker.log.Entries[^1]);
+    }
+
     [Fact]
     public void Shutting_down_destroys_the_scene_and_the_kept_objects_once()
     {

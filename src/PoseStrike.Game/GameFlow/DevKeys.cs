@@ -4,7 +4,8 @@ namespace PoseStrike.Game;
 
 /// <summary>
 /// Developer mode: end the level from the keyboard through the game's own operations, so the
-/// whole flow can be played by hand. F5 wins, F6 dies, F7 shows the current tutorial step.
+/// whole flow can be played by hand. F5 wins and F6 dies while the run is on; F7 shows the
+/// current tutorial step.
 /// </summary>
 public sealed class DevKeys : Component
 {
@@ -12,9 +13,17 @@ public sealed class DevKeys : Component
     {
         var gm = GameManager.instance;
         if (gm is null) return;
-        if (Input.KeyPressed(Key.F5)) gm.CallOnLevelComplete();
-        if (Input.KeyPressed(Key.F6) && gm.gameState == GameManager.GameState.Running) Kill();
+        var running = gm.gameState == GameManager.GameState.Running;
+        if (Input.KeyPressed(Key.F5) && running) Win(gm);
+        if (Input.KeyPressed(Key.F6) && running) Kill();
         if (Input.KeyPressed(Key.F7)) gm.ActiveTutorial(gm.tutorialNumber);
+    }
+
+    /// <summary>The run ends where it is, as at the end of the last path.</summary>
+    static void Win(GameManager gm)
+    {
+        if (SplineManager.instance is { } spline) spline.FinishRun();
+        else gm.CallOnLevelComplete();
     }
 
     /// <summary>The player's character dies as a blow from ahead would kill it.</summary>

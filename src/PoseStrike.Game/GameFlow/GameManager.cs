@@ -161,7 +161,8 @@ public sealed partial class GameManager : Component
 
     /// <summary>
     /// Three seconds of real time, whatever the time scale: each frame takes off that frame's
-    /// real duration, so the offer also runs out while game time is slowed or frozen.
+    /// real duration, so the offer also runs out while game time is slowed, but not while the
+    /// game is paused.
     /// </summary>
     public IEnumerator StartReviveCountDown()
     {
@@ -169,7 +170,7 @@ public sealed partial class GameManager : Component
         while (true)
         {
             yield return Wait.NextFrame;
-            remaining -= Time.RealDeltaTime;
+            remaining -= PlayClock.Delta;
             if (remaining <= 0f)
             {
                 var gameOverShown = UIManager.instance?.gameOverPanel?.ActiveSelf ?? false;

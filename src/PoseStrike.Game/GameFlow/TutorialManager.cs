@@ -12,10 +12,10 @@ public sealed class TutorialManager : Component
 
     protected override void OnStart() => StartRoutine(Activebutton());
 
-    /// <summary>Real seconds: the panel freezes game time, and the wait must still run out.</summary>
+    /// <summary>Real seconds: the panel freezes game time, and the wait must still run out, though not while paused.</summary>
     public IEnumerator Activebutton()
     {
-        yield return Wait.RealSeconds(ConfirmDelaySeconds);
+        yield return PlayClock.Seconds(ConfirmDelaySeconds);
         gotItButton?.SetActive(true);
     }
 }

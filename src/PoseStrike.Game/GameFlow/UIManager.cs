@@ -76,15 +76,24 @@ public sealed class UIManager : Component
 
     public void HandleKeyIndicator() => keyIndicator?.SetActive((GameManager.instance?.keyCount ?? 0) > 0);
 
+    /// <summary>
+    /// Whether the sound or the vibration setting is on: anything but 0, as the toggles and the
+    /// haptics read it, so a stray stored value still shows one state everywhere.
+    /// </summary>
+    public static bool SettingIsOn(string key) => Runtime.Current.Prefs.GetInt(key) != 0;
+
+    /// <summary>Shows the on or off variant of the HUD's setting controls and the pause menu's rows.</summary>
     public void UpdateSettingButton()
     {
-        var volume = Runtime.Prefs.GetInt(PrefKeys.Volume);
-        var vibration = Runtime.Prefs.GetInt(PrefKeys.Vibration);
+        var sound = SettingIsOn(PrefKeys.Volume);
+        var vibration = SettingIsOn(PrefKeys.Vibration);
+        // Index 0 of each pair is the "off" variant, 1 the "on" one.
         for (var i = 0; i < 2; i++)
         {
-            if (i < soundButtons.Count) soundButtons[i].SetActive(volume == i);
-            if (i < vibrationButtons.Count) vibrationButtons[i].SetActive(vibration == i);
+            if (i < soundButtons.Count) soundButtons[i].SetActive(sound == (i == 1));
+            if (i < vibrationButtons.Count) vibrationButtons[i].SetActive(vibration == (i == 1));
         }
+        SettingsOverlay.instance?.Refresh();
     }
 
     public void GenerateAppreciationText()

@@ -24,13 +24,18 @@ public sealed class AnimationCalls : Component
     [Bound]
     public void PlayFootStepSound() { }
 
+    /// <summary>
+    /// A clip stops the run at any time but sets it off again only while the game runs: a held pose
+    /// that plays out behind a fade (the stand of a checkpoint respawn, the victory of a win) must
+    /// not send the figure on under the home screen or the end panels.
+    /// </summary>
     [Bound]
     public void SetPlayerSpeed(float speed)
     {
         var spline = SplineManager.instance;
         if (spline is null) return;
         if (speed <= StopSpeed) spline.StopMovement();
-        else spline.StartFollow();
+        else if (GameManager.instance is null or { gameState: GameManager.GameState.Running }) spline.StartFollow();
     }
 
     public void PlayShopExitAnimation() => GetComponent<LegacyAnimation>()?.Play("ShopOut");

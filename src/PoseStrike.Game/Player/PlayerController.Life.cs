@@ -13,6 +13,8 @@ public sealed partial class PlayerController
     public void AttackOnPlayer(Vector3 contactPosition, Vector3 hitDirection, int WeaponNumber)
     {
         if (playerStat == PlayerStat.Dead) return;
+        // A won level stays won: a blow, a bullet or a weight that arrives after the win kills nothing.
+        if (GameManager.instance is { gameState: GameManager.GameState.LevelComplete }) return;
         if (playerControlling && WeaponNumber != BulletHit && WeaponNumber != BlastHit) return;
 
         canControl = false;

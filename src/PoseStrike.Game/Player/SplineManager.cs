@@ -120,11 +120,25 @@ public sealed class SplineManager : Component
         var index = CurrentPathIndex;
         if (index < splines.Count - 1)
             StartRoutine(SwitchPath(NextPath));
-        else
+        else FinishRun();
+    }
+
+    /// <summary>
+    /// The run ends where the figure stands: it stops, lets go of its limbs at normal speed and
+    /// celebrates, and the level is won. The end of the last path comes here, and so does the
+    /// developer's win key in the middle of a run; a tutorial card open at that moment explains a
+    /// fight that will not come, so it closes.
+    /// </summary>
+    public void FinishRun()
+    {
+        SetFollowSpeed(0f);
+        UIManager.instance?.HideTutorialVideoPanel();
+        if (PlayerController.instance is { } player)
         {
-            PlayerController.instance?.PlayAnimation(PlayerController.LevelEndAnimation);
-            OnLevelComplete(true);
+            player.DisableControl();
+            player.PlayAnimation(PlayerController.LevelEndAnimation);
         }
+        OnLevelComplete(true);
     }
 
     /// <summary>Puts the follower on another path: standing on it for the rest of the frame, at its start afterwards.</summary>

@@ -9,6 +9,9 @@ public static class Palette
     public static readonly Rgba Card = new(32, 38, 72, 236);
     public static readonly Rgba CardEdge = new(255, 255, 255, 40);
     public static readonly Rgba Dim = new(10, 12, 28, 150);
+    /// <summary>The pause panel's dim and card: dark and solid enough that a panel behind does not read through.</summary>
+    public static readonly Rgba PauseDim = new(10, 12, 28, 240);
+    public static readonly Rgba SolidCard = Card.WithAlpha(255);
     public static readonly Rgba Pill = new(18, 22, 44, 170);
     public static readonly Rgba Go = new(54, 201, 95);
     public static readonly Rgba Action = new(255, 138, 42);
