@@ -227,7 +227,7 @@ public class LevelLoopTests
             run.Click("StartButton");
             run.Die();
             Assert.True(run.Until(() => run.Shown(run.Gm.revivePanel)));
-            run.Gm.CloseRewarAd(2);
+            run.Gm.CloseRewardAd(2);
             run.Seconds(4f);
             Assert.Equal(GameState.GameOver, run.Gm.gameState);
             Assert.True(run.Shown(run.Gm.revivePanel));

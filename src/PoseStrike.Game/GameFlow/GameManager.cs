@@ -200,7 +200,7 @@ public sealed partial class GameManager : Component
     }
 
     [Bound]
-    public void CloseRewarAd(int rewardId)
+    public void CloseRewardAd(int rewardId)
     {
         if (rewardId == 2) ClickOnNoThanksOnRevive(false);
     }

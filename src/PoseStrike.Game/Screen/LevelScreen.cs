@@ -370,7 +370,7 @@ public static partial class LevelScreen
             Track("Hand", AnimatedProperty.PositionX, (0, 0), (0.8f, 150), (1.6f, 0)),
             Track("Hand", AnimatedProperty.PositionY, (0, 0), (0.8f, -40), (1.6f, 0)),
         })).playOnEnable = "Demo";
-        Label(card.Transform, "Caption", "Drag a hand or foot into a pose.\nHit the enemy before it hits you!", 30, Palette.Text, Top, new Vector2(600, 90), new Vector2(0, 390));
+        Label(card.Transform, "Caption", "Grab a ring and swing that fist or foot.\nIt only hits while it moves: strike first!", 30, Palette.Text, Top, new Vector2(600, 90), new Vector2(0, 390));
 
         var gotIt = Button(card.Transform, "GotItButton", "GOT IT!", Palette.Go, Bottom, new Vector2(300, 90), new Vector2(0, -20), SpriteNames.Check, 44, active: false);
         Animate(gotIt.Object, Pulse()).playOnEnable = "Pulse";
