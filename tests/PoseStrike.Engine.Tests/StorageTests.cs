@@ -92,6 +92,19 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void A_key_this_build_never_uses_stays_in_the_file_through_the_next_write()
+    {
+        var path = PathOf(PreferenceStore.FileName);
+        File.WriteAllText(path, "{ \"volume\": 0, \"fromNewerBuild\": 9 }");
+
+        new PreferenceStore(path).SetInt("volume", 1);
+
+        var again = new PreferenceStore(path);
+        Assert.Equal((1, 9), (again.GetInt("volume"), again.GetInt("fromNewerBuild")));
+        Assert.Empty(Directory.GetFiles(dir, PreferenceStore.FileName + ".damaged-*"));
+    }
+
+    [Fact]
     public void Setting_a_value_on_a_store_whose_file_vanished_writes_it_again()
     {
         var path = PathOf(PreferenceStore.FileName);
