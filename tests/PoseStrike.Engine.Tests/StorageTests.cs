@@ -180,6 +180,29 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void A_lock_let_go_leaves_no_file_and_a_stale_one_left_by_a_crash_is_taken_over()
+    {
+        var folder = new DataFolder(dir);
+        var file = PathOf(DataFolderLock.FileName);
+
+        using (var held = DataFolderLock.TryAcquire(folder))
+        {
+            Assert.NotNull(held);
+            Assert.True(File.Exists(file));
+        }
+        Assert.False(File.Exists(file));
+
+        File.WriteAllText(file, "99999999"); // the process id of a game that crashed
+        using (var takenOver = DataFolderLock.TryAcquire(folder))
+        {
+            Assert.NotNull(takenOver);
+            Assert.Null(DataFolderLock.TryAcquire(folder));
+            Assert.True(File.Exists(file)); // a refused second game does not remove the holder's file
+        }
+        Assert.False(File.Exists(file));
+    }
+
+    [Fact]
     public void Data_folder_files_stay_inside_the_folder_and_an_unwritable_folder_is_explained()
     {
         var folder = new DataFolder(dir);
