@@ -58,6 +58,7 @@ public static class EnemyBuilder
         enemy.activeBodyCollision = new List<int>(entry.activeBodyCollision);
         foreach (var t in entry.tasks)
             enemy.enemyTasks.Add(new EnemyMovement.EnemyTask { animationNumber = t.animation, timer = t.time, speed = t.speed });
+        enemy.PrepareRagdoll();
         return enemy;
     }
 
