@@ -148,6 +148,23 @@ public class EnemyBehaviourTests
         Assert.True(ragdoll.rigidbodies[0].Transform.Position.X < fellAt.X - 0.05f, "the ragdoll was not thrown against the blow");
     }
 
+    [Fact]
+    public void Enemies_of_one_type_dying_together_each_throw_their_own_ragdoll_where_they_stood()
+    {
+        using var scene = new FightScene([Group(Scripted(9f), Scripted(11f))]);
+        scene.Running();
+        scene.Run.Spline.SwitchControl(true);
+        scene.GameSeconds(0.3);
+        var enemies = new[] { scene.Enemy(0, 0), scene.Enemy(0, 1) };
+        var hips = enemies.Select(e => e.ragdollHandler!.bodyPartsTransforms[0].Position).ToArray();
+
+        foreach (var e in enemies) e.Kill(e.Transform.Position, Vector3.UnitX, true, 1);
+
+        var thrown = scene.Ragdolls().Select(r => r.bodyPartsTransforms[0].Position).OrderBy(p => p.X).ToArray();
+        Assert.Equal(2, thrown.Length);
+        Assert.All(hips.OrderBy(p => p.X).Zip(thrown), pair => Assert.True(Vector3.Distance(pair.First, pair.Second) < 1e-4f));
+    }
+
     [Theory]
     [InlineData(false, 1)]
     [InlineData(true, 2)]
