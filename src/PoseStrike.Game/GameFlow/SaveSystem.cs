@@ -59,7 +59,7 @@ public static class SaveSystem
         {
             return JsonSerializer.Deserialize(ContentChecks.WithoutByteOrderMark(File.ReadAllBytes(path)), SaveJson.Default.DataHolder)?.unknownMembers;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
             return null;
         }
