@@ -88,7 +88,7 @@ public class EncounterBench
     }
 
     /// <summary>Level 1's look with a run of one action point and eight enemies that walk on the spot.</summary>
-    static void EncounterLevel(JsonNode level)
+    internal static void EncounterLevel(JsonNode level)
     {
         level["gameManager"] = new JsonObject { ["focusLimbs"] = new JsonArray() };
         level["checkpoints"] = new JsonArray();

@@ -1,3 +1,4 @@
+using PoseStrike.Engine;
 using PoseStrike.Game;
 
 namespace PoseStrike.Desktop.Tests;
@@ -185,6 +186,37 @@ public class RunTests
 
         Assert.True(first.Code == ExitCodes.Ok, first.ToString());
         Assert.True(second.Code == ExitCodes.Ok, second.ToString());
+    }
+
+    [Theory]
+    [InlineData("frames run", ExitCodes.Ok)]
+    [InlineData("scene outside the build", ExitCodes.Usage)]
+    [InlineData("broken content", ExitCodes.Failed)]
+    [InlineData("recording under a file", ExitCodes.Failed)]
+    public void Every_way_a_run_ends_removes_the_lock_file(string how, int exitCode)
+    {
+        using var tmp = new TempDir();
+        string[] more = how switch
+        {
+            "scene outside the build" => ["--scene", "99"],
+            "broken content" => ["--content", BrokenContent(tmp)],
+            "recording under a file" => ["--record", Path.Join(tmp.Write("file", "not a folder"), "rec.txt")],
+            _ => [],
+        };
+
+        var result = Cli.Run(Headless(tmp, more));
+
+        Assert.True(result.Code == exitCode, result.ToString());
+        Assert.True(Directory.Exists(tmp["data"]));
+        Assert.False(File.Exists(Path.Join(tmp["data"], DataFolderLock.FileName)), result.ToString());
+    }
+
+    static string BrokenContent(TempDir tmp)
+    {
+        var content = tmp["content"];
+        Cli.CopyTree(Cli.Content, content);
+        File.WriteAllText(Path.Join(content, "levels", "level02.json"), "{");
+        return content;
     }
 
     [Theory]

@@ -92,6 +92,19 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void A_key_this_build_never_uses_stays_in_the_file_through_the_next_write()
+    {
+        var path = PathOf(PreferenceStore.FileName);
+        File.WriteAllText(path, "{ \"volume\": 0, \"fromNewerBuild\": 9 }");
+
+        new PreferenceStore(path).SetInt("volume", 1);
+
+        var again = new PreferenceStore(path);
+        Assert.Equal((1, 9), (again.GetInt("volume"), again.GetInt("fromNewerBuild")));
+        Assert.Empty(Directory.GetFiles(dir, PreferenceStore.FileName + ".damaged-*"));
+    }
+
+    [Fact]
     public void Setting_a_value_on_a_store_whose_file_vanished_writes_it_again()
     {
         var path = PathOf(PreferenceStore.FileName);
@@ -164,6 +177,29 @@ public sealed class StorageTests : IDisposable
 
         using var after = DataFolderLock.TryAcquire(folder);
         Assert.NotNull(after);
+    }
+
+    [Fact]
+    public void A_lock_let_go_leaves_no_file_and_a_stale_one_left_by_a_crash_is_taken_over()
+    {
+        var folder = new DataFolder(dir);
+        var file = PathOf(DataFolderLock.FileName);
+
+        using (var held = DataFolderLock.TryAcquire(folder))
+        {
+            Assert.NotNull(held);
+            Assert.True(File.Exists(file));
+        }
+        Assert.False(File.Exists(file));
+
+        File.WriteAllText(file, "99999999"); // the process id of a game that crashed
+        using (var takenOver = DataFolderLock.TryAcquire(folder))
+        {
+            Assert.NotNull(takenOver);
+            Assert.Null(DataFolderLock.TryAcquire(folder));
+            Assert.True(File.Exists(file)); // a refused second game does not remove the holder's file
+        }
+        Assert.False(File.Exists(file));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using PoseStrike.Engine;
 
 namespace PoseStrike.Game.Tests;
@@ -215,9 +216,13 @@ public class SaveFileTests
         "{",
         "{\"totalCoin\": \"lots\"}",
         "{\"someOtherRecord\": 1}",
+        "{}", // no member of a progress record at all
+        "{\"levelNumber\": \"4\", \"note\": 1}", // an unknown member does not excuse a known one of the wrong type
         "null",
         "[1, 2, 3]",
         ValidRecord[..(ValidRecord.Length / 2)],
+        // A weapon record (wData) as the game writes it: every member is there, the progress ones at their defaults.
+        JsonSerializer.Serialize(new DataHolder(new ShopManager { gunUnlocks = new() { 1, 0, 1 }, swordUnlocks = new() { 1 } }), SaveJson.Default.DataHolder),
     };
 
     [Theory]
@@ -242,6 +247,99 @@ public class SaveFileTests
         var fresh = run.SavedProgress();
         Assert.Equal((0, 1, 1), (fresh.totalCoin, fresh.levelNumber, fresh.sceneNumber));
         Assert.Single(Directory.GetFiles(dir, "temp2.damaged-*")); // the new file reads back fine
+    }
+
+    [Fact]
+    public void A_progress_file_with_a_member_from_a_newer_build_is_read_and_the_member_survives_the_next_save()
+    {
+        var dir = GameRun.NewDataDir();
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Join(dir, "temp2"), "{\"levelNumber\":4,\"sceneNumber\":4,\"totalCoin\":120,\"note\":1}");
+        using var run = new GameRun(dir, ownsDataDir: true);
+
+        run.WaitForLevel();
+        Assert.Equal((4, 4, 120), (run.Gm.levelNumber, run.Gm.sceneNumber, run.Gm.coinCount));
+        Assert.Equal(4, run.Runtime.Scenes.Active.BuildIndex);
+
+        run.Gm.AddCoin(1, false);
+        var saved = JsonDocument.Parse(File.ReadAllText(Path.Join(dir, "temp2"))).RootElement;
+        Assert.Equal(121, saved.GetProperty("totalCoin").GetInt32());
+        Assert.Equal(1, saved.GetProperty("note").GetInt32());
+        Assert.Empty(Directory.GetFiles(dir, "temp2.damaged-*"));
+    }
+
+    [Theory]
+    [MemberData(nameof(SaveFileNames))]
+    public void Members_a_newer_build_added_are_kept_through_a_load_and_the_next_save(string file)
+    {
+        using var run = new GameRun();
+        run.WaitForLevel();
+        run.Runtime.MakeCurrent();
+        var pair = pairs[file];
+        var path = Path.Join(run.DataDir, file);
+        pair.Save(pair.Source(run));
+        var written = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+        written["fromNewerBuild"] = JsonNode.Parse("{\"mode\": \"hard\", \"marks\": [1, 2]}");
+        // A record nested in a list gains a member too, where the file has one.
+        if (written.Select(m => m.Value).OfType<JsonArray>().SelectMany(a => a).OfType<JsonObject>().FirstOrDefault() is { } element)
+            element["shade"] = 3;
+        var newer = written.ToJsonString();
+        File.WriteAllText(path, newer);
+
+        var loaded = pair.Load();
+
+        Assert.Empty(Directory.GetFiles(run.DataDir, file + ".damaged-*"));
+        Assert.NotNull(loaded.unknownMembers);
+        loaded.unknownMembers = null;
+        var expected = JsonNode.Parse(JsonSerializer.Serialize(pair.Expected(pair.Source(run)), fields))!;
+        var read = JsonNode.Parse(JsonSerializer.Serialize(loaded, fields))!;
+        StripNestedUnknown(read);
+        Assert.True(JsonNode.DeepEquals(expected, read), $"read back as {read}");
+
+        // The next write comes from the manager; its lists are the ones just read, as after a real load.
+        pair.Save(SourceHolding(run, pair, loaded));
+        Assert.True(JsonNode.DeepEquals(JsonNode.Parse(newer), JsonNode.Parse(File.ReadAllText(path))), File.ReadAllText(path));
+    }
+
+    /// <summary>The managers take the loaded lists as their own; the progress controller copies the counters.</summary>
+    static object SourceHolding(GameRun run, SavePair pair, DataHolder loaded) => pair.Source(run) switch
+    {
+        CharacterShopManager => new CharacterShopManager { legendarySkins = loaded.legendarySkins!, rareSkins = loaded.rareSkins! },
+        ShopManager => new ShopManager { gunUnlocks = loaded.gunShopData!, swordUnlocks = loaded.swordShopData! },
+        RoomDataManager => new RoomDataManager { roomElementDatas = loaded.roomElementDatas! },
+        ShutterDataManager => new ShutterDataManager { shutterDatas = loaded.shutterDatas! },
+        MapRewardManager => new MapRewardManager { playerUpgradeInfos = loaded.playerUpgradeInfos! },
+        var gm => gm,
+    };
+
+    static void StripNestedUnknown(JsonNode record)
+    {
+        foreach (var element in record.AsObject().Select(m => m.Value).OfType<JsonArray>().SelectMany(a => a).OfType<JsonObject>())
+            element.Remove("shade");
+    }
+
+    [Theory]
+    [InlineData("temp2", "wData")] // progress counters where only lists belong
+    [InlineData("cuData", "temp3")]
+    [InlineData("shutData", "trmData")]
+    public void Another_file_s_record_is_moved_aside_and_the_file_made_afresh(string from, string to)
+    {
+        using var run = new GameRun();
+        run.WaitForLevel();
+        run.Runtime.MakeCurrent();
+        pairs[from].Save(pairs[from].Source(run));
+        var foreign = File.ReadAllText(Path.Join(run.DataDir, from));
+        File.WriteAllText(Path.Join(run.DataDir, to), foreign);
+
+        var loaded = pairs[to].Load();
+
+        var aside = Assert.Single(Directory.GetFiles(run.DataDir, to + ".damaged-*"));
+        Assert.Equal(foreign, File.ReadAllText(aside));
+        Assert.Contains(run.Runtime.Log.Recent, l => l.Contains($"'{to}' could not be read", StringComparison.Ordinal) && l.Contains("it holds a", StringComparison.Ordinal));
+        // Nothing of the other record was taken over (each row's record sets one of these).
+        Assert.Equal((0, null, null), (loaded.totalCoin, loaded.playerUpgradeInfos, loaded.shutterDatas));
+        pairs[to].Load();
+        Assert.Single(Directory.GetFiles(run.DataDir, to + ".damaged-*")); // the fresh file reads back fine
     }
 
     [Fact]

@@ -32,6 +32,42 @@ public class SessionTests
         }
     }
 
+    [Theory]
+    [InlineData("played")] // a level loaded and a few seconds run
+    [InlineData("content errors")] // set up, but the game cannot start
+    [InlineData("never started")]
+    [InlineData("stale lock")] // a crashed game left its lock file; this one takes it over, then ends
+    public void A_game_that_ends_removes_its_lock_file(string how)
+    {
+        var dir = GameRun.NewDataDir();
+        Directory.CreateDirectory(dir);
+        using var content = new TempContent();
+        var lockFile = Path.Join(dir, DataFolderLock.FileName);
+        if (how == "stale lock") File.WriteAllText(lockFile, "99999999");
+        if (how == "content errors") content.Write("levels/level02.json", "{");
+        try
+        {
+            var created = GameSession.TryCreate(new LaunchSettings { DataDir = dir, ContentDir = content.Dir, LogToConsole = false });
+            using (var session = created.Session ?? throw new InvalidOperationException(created.Error))
+            {
+                Assert.Equal(how == "content errors", session.ContentErrors.Count > 0);
+                if (how is "played" or "stale lock")
+                {
+                    session.Runtime.MakeCurrent();
+                    session.Start();
+                    using var host = new HeadlessHost(session.Runtime, GameRun.Frame);
+                    host.RunSeconds(2f);
+                }
+                Assert.True(File.Exists(lockFile));
+            }
+            Assert.False(File.Exists(lockFile));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
     [Fact]
     public void A_data_folder_that_cannot_be_made_fails_with_a_clear_message()
     {

@@ -1,6 +1,6 @@
 namespace PoseStrike.Engine;
 
-/// <summary>Keeps a second game from using the same data folder at the same time.</summary>
+/// <summary>Keeps a second game from using the same data folder at the same time; the file goes when the lock is let go.</summary>
 public sealed class DataFolderLock : IDisposable
 {
     readonly FileStream stream;
@@ -13,7 +13,10 @@ public sealed class DataFolderLock : IDisposable
     {
         try
         {
-            var stream = new FileStream(folder.File(FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // Removed when the stream closes, so a game that ends leaves no lock file behind. After a
+            // crash the file stays, but the system has dropped the lock on it and the next game takes it over.
+            var stream = new FileStream(folder.File(FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None,
+                bufferSize: 1, FileOptions.DeleteOnClose);
             stream.SetLength(0);
             var pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString());
             stream.Write(pid);

@@ -37,11 +37,23 @@ public sealed partial class EnemyMovement
         LiveModel?.SetActive(false);
     }
 
+    /// <summary>
+    /// Copies the ragdoll template ahead of the death that throws it: copying a body is the bulk of
+    /// a death's work and would otherwise fall in the middle of a fight. Done at the level's load and
+    /// again after a revive; a copy already waiting is kept.
+    /// </summary>
+    public void PrepareRagdoll()
+    {
+        if (preparedRagdoll is { IsDestroyed: false }) return;
+        preparedRagdoll = ModelOf(EnemyRagdolls) is { } template ? SceneObject.Instantiate(template) : null;
+    }
+
     void ThrowRagdoll(Vector3 hitDirection)
     {
         var template = ModelOf(EnemyRagdolls);
         if (template is null) return;
-        var ragdoll = SceneObject.Instantiate(template);
+        var ragdoll = preparedRagdoll is { IsDestroyed: false } prepared ? prepared : SceneObject.Instantiate(template);
+        preparedRagdoll = null;
         ragdoll.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
         var handler = ragdoll.GetComponent<RagdollHandler>() ?? ragdoll.GetComponentInChildren<RagdollHandler>(includeHidden: true);
         if (handler is not null)

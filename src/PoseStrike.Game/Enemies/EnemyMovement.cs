@@ -58,6 +58,8 @@ public sealed partial class EnemyMovement : Component
 
     float designSpeed;
     bool setUp;
+    /// <summary>A hidden copy of the ragdoll template, waiting for this enemy's death.</summary>
+    SceneObject? preparedRagdoll;
 
     bool Walks => enemyType is not (EnemyTypes.Heli or EnemyTypes.waveHandler);
 
@@ -206,6 +208,7 @@ public sealed partial class EnemyMovement : Component
         LiveModel?.SetActive(true);
         Transform.Position = startPosition;
         SetUp();
+        PrepareRagdoll();
     }
 
 }

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace PoseStrike.Game;
@@ -22,6 +23,10 @@ public sealed class DataHolder
     public int keyCount;
     public List<ShutterDataManager.ShutterData>? shutterDatas;
     public List<MapRewardManager.CharacterUpgradeInfo>? playerUpgradeInfos;
+
+    /// <summary>Members of a newer build's file that this build does not know; the next write of the file carries them on.</summary>
+    [JsonExtensionData]
+    public Dictionary<string, JsonElement>? unknownMembers;
 
     [JsonConstructor]
     public DataHolder() { }

@@ -1,9 +1,12 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace PoseStrike.Game;
 
 // Plain JSON of the record's own fields: no type names in the file, nothing in it can make code run.
-// Unknown members are refused so that a file holding another kind of record is recovered, not half-read.
-[JsonSourceGenerationOptions(IncludeFields = true, WriteIndented = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
+// Members a newer build added are kept in the records' unknownMembers rather than refused; whether a
+// file holds a record of its own kind at all is decided by SaveRecordKinds.
+[JsonSourceGenerationOptions(IncludeFields = true, WriteIndented = true)]
 [JsonSerializable(typeof(DataHolder))]
+[JsonSerializable(typeof(JsonElement))]
 internal partial class SaveJson : JsonSerializerContext;

@@ -41,14 +41,39 @@ public static class SaveSystem
         return data.Path + fileName;
     }
 
-    static void Write(string fileName, DataHolder record) =>
-        AtomicFile.WriteAllBytes(PathOf(fileName), JsonSerializer.SerializeToUtf8Bytes(record, SaveJson.Default.DataHolder));
+    static void Write(string fileName, DataHolder record)
+    {
+        var path = PathOf(fileName);
+        record.unknownMembers ??= UnknownMembersOf(path);
+        AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(record, SaveJson.Default.DataHolder));
+    }
 
-    static DataHolder Parse(byte[] bytes)
+    /// <summary>
+    /// The members a newer build wrote into the file about to be replaced, so that writing from this
+    /// build's managers does not drop them. A file that does not parse has none worth carrying.
+    /// </summary>
+    static Dictionary<string, JsonElement>? UnknownMembersOf(string path)
+    {
+        if (!File.Exists(path)) return null;
+        try
+        {
+            return JsonSerializer.Deserialize(ContentChecks.WithoutByteOrderMark(File.ReadAllBytes(path)), SaveJson.Default.DataHolder)?.unknownMembers;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    static DataHolder Parse(string fileName, byte[] bytes)
     {
         // A save edited by hand may start with a byte order mark.
-        return JsonSerializer.Deserialize(ContentChecks.WithoutByteOrderMark(bytes), SaveJson.Default.DataHolder)
-            ?? throw new JsonException("the file holds no record");
+        var root = JsonSerializer.Deserialize(ContentChecks.WithoutByteOrderMark(bytes), SaveJson.Default.JsonElement);
+        if (root.ValueKind != JsonValueKind.Object)
+            throw new JsonException(root.ValueKind == JsonValueKind.Null ? "the file holds no record" : $"the file holds a JSON {root.ValueKind.ToString().ToLowerInvariant()}, not a record");
+        var record = root.Deserialize(SaveJson.Default.DataHolder)!;
+        SaveRecordKinds.Check(fileName, root);
+        return record;
     }
 
     static DataHolder Read(string fileName, Func<DataHolder> fromOwner)
@@ -57,7 +82,7 @@ public static class SaveSystem
         if (!File.Exists(path)) Write(fileName, fromOwner());
         try
         {
-            return Parse(File.ReadAllBytes(path));
+            return Parse(fileName, File.ReadAllBytes(path));
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
@@ -65,7 +90,7 @@ public static class SaveSystem
             Runtime.Current.Log.Warning(
                 $"The save file '{fileName.TrimStart('/')}' could not be read ({e.Message}). It was moved to '{Path.GetFileName(aside)}' and a fresh one was made from the current values.");
             Write(fileName, fromOwner());
-            return Parse(File.ReadAllBytes(path));
+            return Parse(fileName, File.ReadAllBytes(path));
         }
     }
 }

@@ -8,11 +8,13 @@ public static class EnemyBuilder
 {
     public const string WaveHandlerType = "waveHandler";
     public const string WalkSpotName = "WalkSpot";
+    public const string RagdollTemplatesName = "EnemyRagdollTemplates";
 
     public static EnemyController Build(IReadOnlyList<EnemyGroupLayout> groups, LevelLibrary library)
     {
         var registry = new SceneObject("EnemyController").AddComponent<EnemyController>();
         var root = new SceneObject("Enemies");
+        var ragdolls = new RagdollTemplates(new SceneObject(RagdollTemplatesName).Transform);
         for (var g = 0; g < groups.Count; g++)
         {
             var point = new EnemyController.PointData();
@@ -21,8 +23,8 @@ public static class EnemyBuilder
             {
                 var entry = groups[g].enemies[i];
                 point.EnemyRefAtPoint.Add(entry.type == WaveHandlerType
-                    ? BuildWaveHandler(entry, groupRoot.Transform, $"{g}.{i}", library)
-                    : BuildEnemy(entry, groupRoot.Transform, $"{g}.{i}", EnemyMovement.EnemySystemType.NormalEnemy, shown: true, library));
+                    ? BuildWaveHandler(entry, groupRoot.Transform, $"{g}.{i}", library, ragdolls)
+                    : BuildEnemy(entry, groupRoot.Transform, $"{g}.{i}", EnemyMovement.EnemySystemType.NormalEnemy, shown: true, library, ragdolls));
             }
             registry.pointData.Add(point);
         }
@@ -30,7 +32,8 @@ public static class EnemyBuilder
     }
 
     /// <summary>An enemy under a holder whose first child is the spot it walks towards.</summary>
-    static EnemyMovement BuildEnemy(EnemyLayout entry, Transform parent, string name, EnemyMovement.EnemySystemType system, bool shown, LevelLibrary library)
+    static EnemyMovement BuildEnemy(EnemyLayout entry, Transform parent, string name, EnemyMovement.EnemySystemType system, bool shown,
+        LevelLibrary library, RagdollTemplates ragdolls)
     {
         var holder = new SceneObject("Enemy" + name, parent);
         var spot = new SceneObject(WalkSpotName, holder.Transform);
@@ -43,7 +46,7 @@ public static class EnemyBuilder
         if (towards.LengthSquared() > 1e-6f) o.Transform.Rotation = EulerMath.LookRotation(Vector3.Normalize(towards), Vector3.UnitY);
 
         var look = library.Enemies.Find(entry.type)!;
-        var model = EnemyPrefabBuilder.Build(look, o.Transform, library.EnemyAnimation);
+        var model = EnemyPrefabBuilder.Build(look, o.Transform, library.EnemyAnimation, ragdolls.Of(look));
         var enemy = o.AddComponent<EnemyMovement>();
         enemy.enemyType = (EnemyMovement.EnemyTypes)look.Number;
         enemy.enemySystemType = system;
@@ -58,10 +61,11 @@ public static class EnemyBuilder
         enemy.activeBodyCollision = new List<int>(entry.activeBodyCollision);
         foreach (var t in entry.tasks)
             enemy.enemyTasks.Add(new EnemyMovement.EnemyTask { animationNumber = t.animation, timer = t.time, speed = t.speed });
+        enemy.PrepareRagdoll();
         return enemy;
     }
 
-    static EnemyMovement BuildWaveHandler(EnemyLayout entry, Transform parent, string name, LevelLibrary library)
+    static EnemyMovement BuildWaveHandler(EnemyLayout entry, Transform parent, string name, LevelLibrary library, RagdollTemplates ragdolls)
     {
         var o = new SceneObject("WaveHandler" + name, parent);
         o.Transform.Position = V(entry.position);
@@ -74,10 +78,26 @@ public static class EnemyBuilder
         {
             var wave = new EnemyWaveHandler.WaveData();
             for (var i = 0; i < waveList[w].Count; i++)
-                wave.EnemyRefAtPoint.Add(BuildEnemy(waveList[w][i], o.Transform, $"{name}.{w}.{i}", EnemyMovement.EnemySystemType.WaveEnemy, shown: false, library));
+                wave.EnemyRefAtPoint.Add(BuildEnemy(waveList[w][i], o.Transform, $"{name}.{w}.{i}", EnemyMovement.EnemySystemType.WaveEnemy, shown: false, library, ragdolls));
             waves.waveData.Add(wave);
         }
         return handler;
+    }
+
+    /// <summary>
+    /// One hidden ragdoll template per enemy type in the level: every enemy copies its own ragdoll
+    /// from it at the load, so building a template for each enemy as well would be wasted.
+    /// </summary>
+    sealed class RagdollTemplates(Transform holder)
+    {
+        readonly Dictionary<string, SceneObject> byType = new(StringComparer.Ordinal);
+
+        public SceneObject Of(EnemyLook look)
+        {
+            if (!byType.TryGetValue(look.Type, out var template))
+                byType[look.Type] = template = EnemyPrefabBuilder.BuildRagdoll(look, holder);
+            return template;
+        }
     }
 
     /// <summary>The model lists are indexed by enemy type; only the laid-out type has an entry.</summary>

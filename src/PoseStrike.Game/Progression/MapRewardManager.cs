@@ -1,3 +1,5 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
 using PoseStrike.Engine;
 
 namespace PoseStrike.Game;
@@ -13,5 +15,9 @@ public sealed partial class MapRewardManager : Component
     {
         public int lastUnlockedMaterialNumber;
         public int lastUnlockPropNumber;
+
+        /// <summary>Members a newer build added to this record; saved again with it.</summary>
+        [JsonExtensionData]
+        public Dictionary<string, JsonElement>? unknownMembers;
     }
 }

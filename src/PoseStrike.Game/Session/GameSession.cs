@@ -93,9 +93,16 @@ public sealed class GameSession : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        Runtime.MakeCurrent();
-        Runtime.NotifyQuit();
-        Runtime.Dispose();
-        folderLock.Dispose();
+        try
+        {
+            Runtime.MakeCurrent();
+            Runtime.NotifyQuit();
+            Runtime.Dispose();
+        }
+        finally
+        {
+            // Whatever the quit did, the folder is free for the next game and game.lock is gone.
+            folderLock.Dispose();
+        }
     }
 }

@@ -1,3 +1,5 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
 using PoseStrike.Engine;
 
 namespace PoseStrike.Game;
@@ -17,5 +19,9 @@ public sealed partial class RoomDataManager : Component
         public List<int> propPriceList = new();
         /// <summary>Per prop: the full price.</summary>
         public List<int> propStartingPrice = new();
+
+        /// <summary>Members a newer build added to this record; saved again with it.</summary>
+        [JsonExtensionData]
+        public Dictionary<string, JsonElement>? unknownMembers;
     }
 }

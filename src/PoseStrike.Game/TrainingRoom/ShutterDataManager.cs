@@ -1,3 +1,5 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
 using PoseStrike.Engine;
 
 namespace PoseStrike.Game;
@@ -14,5 +16,9 @@ public sealed partial class ShutterDataManager : Component
         public bool isShutterLocked;
         /// <summary>Per lock of the shutter: still locked.</summary>
         public List<bool> shutterLocksStatus = new();
+
+        /// <summary>Members a newer build added to this record; saved again with it.</summary>
+        [JsonExtensionData]
+        public Dictionary<string, JsonElement>? unknownMembers;
     }
 }

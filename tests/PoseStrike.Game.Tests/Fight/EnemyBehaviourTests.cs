@@ -117,6 +117,55 @@ public class EnemyBehaviourTests
     }
 
     [Theory]
+    [InlineData(0)] // the first death
+    [InlineData(2)] // a death after two revives at a checkpoint
+    public void Every_death_throws_one_ragdoll_in_the_pose_of_the_body_away_from_the_blow(int revives)
+    {
+        using var scene = new FightScene([Group(Scripted(9f))]);
+        scene.Running();
+        var enemy = scene.Enemy(0);
+        scene.Run.Spline.SwitchControl(true);
+        for (var i = 0; i < revives; i++)
+        {
+            scene.GameSeconds(0.3);
+            enemy.Kill(enemy.Transform.Position, Vector3.UnitX, true, 1);
+            scene.GameSeconds(enemy.ragdollDestroyTime + 0.1);
+            enemy.ReactiveEnemy();
+            enemy.Active();
+        }
+        scene.GameSeconds(0.3);
+        Assert.Empty(scene.Ragdolls());
+
+        var pose = enemy.ragdollHandler!.bodyPartsTransforms.Select(t => t.Position).ToArray();
+        enemy.Kill(enemy.Transform.Position, Vector3.UnitX, true, 1);
+
+        var ragdoll = Assert.Single(scene.Ragdolls());
+        Assert.Equal(pose.Length, ragdoll.bodyPartsTransforms.Count);
+        for (var b = 0; b < pose.Length; b++)
+            Assert.True(Vector3.Distance(pose[b], ragdoll.bodyPartsTransforms[b].Position) < 1e-4f, $"bone {b} is not where the body was");
+        var fellAt = ragdoll.rigidbodies[0].Transform.Position;
+        scene.GameSeconds(0.3);
+        Assert.True(ragdoll.rigidbodies[0].Transform.Position.X < fellAt.X - 0.05f, "the ragdoll was not thrown against the blow");
+    }
+
+    [Fact]
+    public void Enemies_of_one_type_dying_together_each_throw_their_own_ragdoll_where_they_stood()
+    {
+        using var scene = new FightScene([Group(Scripted(9f), Scripted(11f))]);
+        scene.Running();
+        scene.Run.Spline.SwitchControl(true);
+        scene.GameSeconds(0.3);
+        var enemies = new[] { scene.Enemy(0, 0), scene.Enemy(0, 1) };
+        var hips = enemies.Select(e => e.ragdollHandler!.bodyPartsTransforms[0].Position).ToArray();
+
+        foreach (var e in enemies) e.Kill(e.Transform.Position, Vector3.UnitX, true, 1);
+
+        var thrown = scene.Ragdolls().Select(r => r.bodyPartsTransforms[0].Position).OrderBy(p => p.X).ToArray();
+        Assert.Equal(2, thrown.Length);
+        Assert.All(hips.OrderBy(p => p.X).Zip(thrown), pair => Assert.True(Vector3.Distance(pair.First, pair.Second) < 1e-4f));
+    }
+
+    [Theory]
     [InlineData(false, 1)]
     [InlineData(true, 2)]
     public void Each_reset_of_a_woken_enemy_stands_up_a_fresh_breakable_wall(bool woken, int walls)

@@ -20,7 +20,7 @@ public sealed class EnemyPrefab : Component
     public RagdollHandler ragdollHandler = null!;
     /// <summary>One per main bone, on the bone itself, in rig order; each bone has a kinematic body.</summary>
     public List<Collider> bodyColliders = new();
-    /// <summary>Hidden; a copy thrown on death.</summary>
+    /// <summary>Hidden; a copy thrown on death. Under the model, or one per type shared by a level's enemies.</summary>
     public SceneObject ragdollTemplate = null!;
     /// <summary>Hidden; shown while the attack with animation 21 plays.</summary>
     public SceneObject exclamationMark = null!;

@@ -31,7 +31,8 @@ public static class EnemyPrefabBuilder
             parent, animation);
 
     /// <summary>Builds a hidden body model under <paramref name="parent"/>, with the animator playing <paramref name="animation"/>'s states.</summary>
-    public static EnemyPrefab Build(EnemyLook look, Transform? parent, FigureAnimationLibrary animation)
+    /// <param name="ragdollTemplate">A template from <see cref="BuildRagdoll"/> for this look, shared by the enemies of a level; null builds one under the model.</param>
+    public static EnemyPrefab Build(EnemyLook look, Transform? parent, FigureAnimationLibrary animation, SceneObject? ragdollTemplate = null)
     {
         var root = new SceneObject("Enemy." + look.Type, parent, active: false);
         var figure = StickFigureBuilder.Build(root.Transform, new StickFigureOptions
@@ -64,7 +65,7 @@ public static class EnemyPrefabBuilder
         prefab.ragdollHandler = handler;
         BodyParts.Add(figure, look.Build, GameLayers.EnemyBody, HitTags.Enemy, prefab.bodyColliders, handler.bodyCollisionsRef);
         prefab.exclamationMark = BuildExclamationMark(figure.body);
-        prefab.ragdollTemplate = BuildRagdoll(look, root.Transform);
+        prefab.ragdollTemplate = ragdollTemplate ?? BuildRagdoll(look, root.Transform);
         if (look.HasGun) BuildGun(prefab, root.Transform);
         return prefab;
     }
@@ -95,8 +96,8 @@ public static class EnemyPrefabBuilder
         }
     }
 
-    /// <summary>The ragdoll in the type's look, props and proportions, heavier or lighter by the look's mass.</summary>
-    static SceneObject BuildRagdoll(EnemyLook look, Transform parent)
+    /// <summary>The hidden ragdoll template in the type's look, props and proportions, heavier or lighter by the look's mass.</summary>
+    public static SceneObject BuildRagdoll(EnemyLook look, Transform parent)
     {
         var root = RagdollBuilder.Build(parent, look.Look);
         root.Name = "Enemy." + look.Type + RagdollSuffix;
