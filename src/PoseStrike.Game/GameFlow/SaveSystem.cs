@@ -44,25 +44,31 @@ public static class SaveSystem
     static void Write(string fileName, DataHolder record)
     {
         var path = PathOf(fileName);
-        record.unknownMembers ??= UnknownMembersOf(path);
+        var kept = KeptMembers.Of(Runtime.Current);
+        record.unknownMembers ??= kept.For(path);
         AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(record, SaveJson.Default.DataHolder));
+        kept.Remember(path, record.unknownMembers);
     }
 
     /// <summary>
-    /// The members a newer build wrote into the file about to be replaced, so that writing from this
-    /// build's managers does not drop them. A file that does not parse has none worth carrying.
+    /// By file: the members a newer build wrote that this one does not know, as last read or written.
+    /// The managers rebuild each record from their own fields, so a write takes them from here rather
+    /// than drop them (or read the file again before every save).
     /// </summary>
-    static Dictionary<string, JsonElement>? UnknownMembersOf(string path)
+    sealed class KeptMembers
     {
-        if (!File.Exists(path)) return null;
-        try
+        readonly Dictionary<string, Dictionary<string, JsonElement>?> byPath = new();
+
+        public static KeptMembers Of(Runtime runtime)
         {
-            return JsonSerializer.Deserialize(ContentChecks.WithoutByteOrderMark(File.ReadAllBytes(path)), SaveJson.Default.DataHolder)?.unknownMembers;
+            if (runtime.GetService<KeptMembers>() is { } kept) return kept;
+            kept = new KeptMembers();
+            runtime.SetService(kept);
+            return kept;
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
-        {
-            return null;
-        }
+
+        public Dictionary<string, JsonElement>? For(string path) => byPath.GetValueOrDefault(path);
+        public void Remember(string path, Dictionary<string, JsonElement>? members) => byPath[path] = members;
     }
 
     static DataHolder Parse(string fileName, byte[] bytes)
@@ -82,7 +88,9 @@ public static class SaveSystem
         if (!File.Exists(path)) Write(fileName, fromOwner());
         try
         {
-            return Parse(fileName, File.ReadAllBytes(path));
+            var record = Parse(fileName, File.ReadAllBytes(path));
+            KeptMembers.Of(Runtime.Current).Remember(path, record.unknownMembers);
+            return record;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
