@@ -10,6 +10,15 @@ public sealed partial class PlayerController
     public const int BulletHit = 3, BlastHit = 4;
     const float RagdollLifetime = 2f;
 
+    /// <summary>A hidden copy of the ragdoll, made ahead of the death that throws it: copying a body is the bulk of a death's work.</summary>
+    SceneObject? preparedRagdoll;
+
+    void PrepareRagdoll()
+    {
+        if (preparedRagdoll is { IsDestroyed: false } || RagdollTemplate is null) return;
+        preparedRagdoll = SceneObject.Instantiate(RagdollTemplate);
+    }
+
     public void AttackOnPlayer(Vector3 contactPosition, Vector3 hitDirection, int WeaponNumber)
     {
         if (playerStat == PlayerStat.Dead) return;
@@ -26,7 +35,8 @@ public sealed partial class PlayerController
         var body = animator?.Object;
         if (RagdollTemplate is not null)
         {
-            var ragdoll = SceneObject.Instantiate(RagdollTemplate);
+            var ragdoll = preparedRagdoll is { IsDestroyed: false } prepared ? prepared : SceneObject.Instantiate(RagdollTemplate);
+            preparedRagdoll = null;
             ragdoll.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
             var handler = ragdoll.GetComponent<RagdollHandler>() ?? ragdoll.GetComponentInChildren<RagdollHandler>(includeHidden: true);
             var live = body?.GetComponent<RagdollHandler>();
@@ -54,6 +64,7 @@ public sealed partial class PlayerController
         if (gm is not null) gm.reviveEarlier = true;
         EnemyController.instance?.KillPlayerAtPoint();
         playerStat = PlayerStat.Running;
+        PrepareRagdoll();
         animator?.Object.SetActive(true);
         PlayAnimation(lastAnimNumber);
         SplineManager.instance?.StartFollow();
@@ -66,6 +77,7 @@ public sealed partial class PlayerController
     {
         if (playerStat != PlayerStat.Dead) return;
         playerStat = PlayerStat.Idle;
+        PrepareRagdoll();
         animator?.Object.SetActive(true);
         PlayAnimation(StandAnimation);
         DisableControl();

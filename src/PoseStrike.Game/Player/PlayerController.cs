@@ -95,6 +95,7 @@ public sealed partial class PlayerController : Component
         rigBuilder?.SetAllLayersActive(false);
         DisableAllWeapons();
         ActivePlayerSkin(Runtime.Prefs.GetInt(PrefKeys.SelectedSkin));
+        PrepareRagdoll();
     }
 
     /// <summary>At the end of every frame the body turns a tenth of the way towards its facing.</summary>
