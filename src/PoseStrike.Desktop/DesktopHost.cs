@@ -49,6 +49,7 @@ public sealed class DesktopHost : IWindowControl, IDisposable
         Raylib.SetWindowMinSize(480, 270);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetTargetFPS(120);
+        if (input.Open() is { } inputWarning) runtime.Log.Warning(inputWarning);
         if (options.Fullscreen) ToggleFullscreen();
 
         if (audio is not null)
@@ -113,7 +114,8 @@ public sealed class DesktopHost : IWindowControl, IDisposable
             if (limit is { } l && frame >= l) break;
             if (limit is null && options.Seconds is { } seconds && wall.Elapsed.TotalSeconds >= seconds) break;
             if (options.Levels is { } levels && session.PlayedLevels.Played.Count >= levels) break;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            input.Poll();
+            if (input.FullscreenKeyPressed) ToggleFullscreen();
 
             var state = runtime.Input;
             state.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -121,13 +123,18 @@ public sealed class DesktopHost : IWindowControl, IDisposable
             if (script is not null)
             {
                 // Scripted runs ignore the real mouse and keyboard so they play the same every time.
+                input.Drop(pointer: true, keys: true);
                 script.Apply(frame, state);
                 pressed = scriptKeys.At(frame);
             }
             else
             {
                 // With the scripted player the mouse is left out; the keys still work (F11, Esc).
-                if (bot is not null) bot.Step();
+                if (bot is not null)
+                {
+                    input.Drop(pointer: true, keys: false);
+                    bot.Step();
+                }
                 else input.FeedPointer(state);
                 input.FeedKeys(state);
                 pressed = input.Pressed;
@@ -224,7 +231,9 @@ public sealed class DesktopHost : IWindowControl, IDisposable
         {
             if (limit is { } l && frame >= l) break;
             if (limit is null && options.Seconds is { } seconds && wall.Elapsed.TotalSeconds >= seconds) break;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            input.Poll();
+            input.Drop(pointer: true, keys: true);
+            if (input.FullscreenKeyPressed) ToggleFullscreen();
             scroll = MathF.Max(0, scroll - Raylib.GetMouseWheelMove() * 40);
             Raylib.BeginDrawing();
             DrawErrors();
@@ -239,6 +248,7 @@ public sealed class DesktopHost : IWindowControl, IDisposable
     {
         runtime.Haptics.Impulse -= shake.OnImpulse;
         runtime.Services.Remove(typeof(IWindowControl));
+        input.Close();
         scene.Dispose();
         sprites.Dispose();
         text.Dispose();
