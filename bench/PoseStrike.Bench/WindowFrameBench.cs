@@ -35,7 +35,7 @@ public class WindowFrameBench
     {
         var created = GameSession.TryCreate(new LaunchSettings { DataDir = dataDir, Seed = 1, Mute = true, LogToConsole = false });
         session = created.Session ?? throw new InvalidOperationException(created.Error);
-        host = new DesktopHost(new DesktopOptions { DataDir = dataDir, Mute = true }, session, script: null, audio: null);
+        host = DesktopHost.Open(new DesktopOptions { DataDir = dataDir, Mute = true }, session);
         session.Start();
         // The loader hands over to level 1; then enough frames for the screen's panels to settle.
         for (var frames = 0; session.Runtime.Scenes.Active.BuildIndex != 1 || UIManager.instance is null; frames++)

@@ -35,7 +35,11 @@ public sealed class DesktopHost : IWindowControl, IDisposable
     bool firstFrameLogged;
     long frame;
 
-    internal DesktopHost(DesktopOptions options, GameSession session, InputScript? script, SynthAudio? audio)
+    const string FontFile = "DejaVuSans-Bold.ttf";
+
+    /// <summary>Sets the game up in the window <see cref="OpenWindow"/> opened.</summary>
+    /// <param name="glyphs">The game's font, rasterised while the window opened; null: raylib's own.</param>
+    DesktopHost(DesktopOptions options, GameSession session, InputScript? script, SynthAudio? audio, GlyphRaster? glyphs)
     {
         this.options = options;
         this.session = session;
@@ -47,10 +51,6 @@ public sealed class DesktopHost : IWindowControl, IDisposable
         if (options.Record is not null) recorder = new InputRecorder();
         scriptKeys = new ScriptKeys(script);
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, "PoseStrike");
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetTargetFPS(120);
@@ -67,8 +67,7 @@ public sealed class DesktopHost : IWindowControl, IDisposable
             }
         }
 
-        var content = session.Settings.ContentDir ?? ContentLocator.Find();
-        text = new TextRenderer(Path.Join(content, "fonts", "DejaVuSans-Bold.ttf"), runtime.Log);
+        text = new TextRenderer(glyphs, runtime.Log);
         sprites = new SpriteAtlas();
         scene = new SceneRenderer(runtime.Log);
         ui = new UIRenderer(sprites, text);
@@ -77,20 +76,51 @@ public sealed class DesktopHost : IWindowControl, IDisposable
         runtime.Haptics.Impulse += shake.OnImpulse;
     }
 
+    /// <summary>Opens the game's window; false when it cannot be opened (no display).</summary>
+    static bool OpenWindow(DesktopOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, "PoseStrike");
+        return Raylib.IsWindowReady();
+    }
+
+    static string FontPath(LaunchSettings settings) => Path.Join(settings.ContentDir ?? ContentLocator.Find(), "fonts", FontFile);
+
     public static int Run(DesktopOptions options, LaunchSettings settings, InputScript? script)
     {
         var audio = options.Mute ? null : new SynthAudio();
-        var created = GameSession.TryCreate(settings, audio);
-        if (created.Session is null) return GameLauncher.SetupFailed(created);
-        using var session = created.Session;
-        DesktopHost host;
-        try { host = new DesktopHost(options, session, script, audio); }
-        catch (InvalidOperationException e)
+        // Loading and checking the content, rasterising the font and opening the window need nothing
+        // of each other, and are most of the start-up: the first two run beside the third.
+        var creating = Task.Run(() => GameSession.TryCreate(settings, audio));
+        var rasterising = Task.Run(() => TextRenderer.Rasterize(FontPath(settings)));
+        MouseButtonHook.BeginLocating();
+        var opened = OpenWindow(options);
+        var created = creating.GetAwaiter().GetResult();
+        using var glyphs = rasterising.GetAwaiter().GetResult();
+        if (created.Session is null)
         {
-            Console.Error.WriteLine($"error: {e.Message}");
+            if (opened) Raylib.CloseWindow();
+            return GameLauncher.SetupFailed(created);
+        }
+        using var session = created.Session;
+        // The session was made on another thread; its runtime is this thread's from here on.
+        session.Runtime.MakeCurrent();
+        if (!opened)
+        {
+            Console.Error.WriteLine("error: The window could not be opened (is there a display?).");
             return ExitCodes.Failed;
         }
-        using (host) return host.Loop();
+        using var host = new DesktopHost(options, session, script, audio, glyphs);
+        return host.Loop();
+    }
+
+    /// <summary>A window and its host for a session made elsewhere (the window benchmark), not started.</summary>
+    internal static DesktopHost Open(DesktopOptions options, GameSession session)
+    {
+        if (!OpenWindow(options)) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        using var glyphs = TextRenderer.Rasterize(FontPath(session.Settings));
+        return new DesktopHost(options, session, script: null, audio: null, glyphs);
     }
 
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);

@@ -38,6 +38,7 @@ public static class ElfSymbols
         throw new InvalidDataException($"'{path}' has no symbol table (stripped?)");
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)] // one long loop, run once
     static Dictionary<string, ulong> Match(byte[] symbols, byte[] strings, IReadOnlyCollection<string> names)
     {
         var wanted = names.ToDictionary(n => n, n => Encoding.ASCII.GetBytes(n));

@@ -29,9 +29,17 @@ public static unsafe class MouseButtonHook
     static nint window;
     static InputEventQueue? sink;
 
+    static Task<(nint SetCallback, nint CurrentContext)>? locating;
+
     public static bool Installed => sink is not null;
 
-    /// <summary>Sends left-button events to <paramref name="queue"/> from now on; false with the reason when it cannot.</summary>
+    /// <summary>Starts finding the window library's functions (file reading only, no window needed) so <see cref="TryInstall"/> need not wait for it.</summary>
+    public static void BeginLocating()
+    {
+        if (OperatingSystem.IsLinux()) locating ??= Task.Run(Locate);
+    }
+
+    /// <summary>Sends left-button events to <paramref name="queue"/> from now on (call with the window open); false with the reason when it cannot.</summary>
     public static bool TryInstall(InputEventQueue queue, out string why)
     {
         why = "";
@@ -39,16 +47,10 @@ public static unsafe class MouseButtonHook
         if (!OperatingSystem.IsLinux()) { why = "only done on Linux"; return false; }
         try
         {
-            var library = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
-            var anchor = NativeLibrary.GetExport(library, Anchor);
-            var path = MappedFileAt(anchor) ?? throw new InvalidDataException("raylib's library file was not found among the process's mappings");
-            var symbols = ElfSymbols.Find(path, new[] { Anchor, SetCallback, CurrentContext });
-            foreach (var name in new[] { Anchor, SetCallback, CurrentContext })
-                if (!symbols.ContainsKey(name)) throw new InvalidDataException($"'{path}' does not list {name}");
-            var loadAddress = anchor - (nint)symbols[Anchor];
-            setCallback = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)(loadAddress + (nint)symbols[SetCallback]);
-            var currentContext = (delegate* unmanaged[Cdecl]<nint>)(loadAddress + (nint)symbols[CurrentContext]);
-            window = currentContext();
+            BeginLocating();
+            var (set, current) = locating!.GetAwaiter().GetResult();
+            setCallback = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)set;
+            window = ((delegate* unmanaged[Cdecl]<nint>)current)();
             if (window == 0) throw new InvalidOperationException("there is no current window");
             sink = queue;
             raylibCallback = setCallback(window, &OnButton);
@@ -66,6 +68,20 @@ public static unsafe class MouseButtonHook
             why = e.Message;
             return false;
         }
+    }
+
+    /// <summary>The addresses of the two window-library functions in raylib's library as loaded in this process.</summary>
+    static (nint SetCallback, nint CurrentContext) Locate()
+    {
+        var library = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
+        var anchor = NativeLibrary.GetExport(library, Anchor);
+        var path = MappedFileAt(anchor) ?? throw new InvalidDataException("raylib's library file was not found among the process's mappings");
+        var names = new[] { Anchor, SetCallback, CurrentContext };
+        var symbols = ElfSymbols.Find(path, names);
+        foreach (var name in names)
+            if (!symbols.ContainsKey(name)) throw new InvalidDataException($"'{path}' does not list {name}");
+        var loadAddress = anchor - (nint)symbols[Anchor];
+        return (loadAddress + (nint)symbols[SetCallback], loadAddress + (nint)symbols[CurrentContext]);
     }
 
     /// <summary>Gives raylib its own handler back (before the window closes).</summary>
