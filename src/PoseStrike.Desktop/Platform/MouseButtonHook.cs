@@ -63,8 +63,10 @@ public static unsafe class MouseButtonHook
             }
             return true;
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or DllNotFoundException or EntryPointNotFoundException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // Whatever went wrong (an unexpected library file, a parse that ran off its end), the
+            // host can do without the hook: it says why and reads raylib's button states.
             why = e.Message;
             return false;
         }
