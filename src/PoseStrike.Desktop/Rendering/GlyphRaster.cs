@@ -34,6 +34,11 @@ public sealed unsafe class GlyphRaster : IDisposable
             Rectangle* packed = null;
             var image = Raylib.GenImageFontAtlas(glyphs, &packed, count, baseSize, Padding, 0);
             recs = packed;
+            if (image.Data == null)
+            {
+                Failure = "its glyphs could not be packed into an atlas";
+                return;
+            }
             try { atlas = new MipmappedImage(image); }
             finally { Raylib.UnloadImage(image); }
         }
