@@ -47,8 +47,16 @@ public class LevelRunBench
         animator = PlayerController.instance?.animator ?? throw new InvalidOperationException("no player animator");
 
         // Through every path, trigger and clip of the level once, to the stretch of the last path
-        // past its final trigger where the run clip has taken over again.
-        if (!game.Host.RunUntil(() => follower.Path == lastPath && InRunClip() && PastLastTrigger(), 3000))
+        // past its final trigger where the run clip has taken over again. On the way level 1 shows
+        // its tutorial card, which holds game time at zero until confirmed, and stops at an action
+        // point until its enemy dies: the scripted player confirms the card and wins the fight, then
+        // leaves the pointer alone.
+        var bot = new AutoPlayer(game.Runtime);
+        game.Host.BeforeFrame = _ => bot.Step();
+        var reached = game.Host.RunUntil(() => follower.Path == lastPath && InRunClip() && PastLastTrigger(), 3000);
+        game.Host.BeforeFrame = null;
+        game.Host.PointerUp();
+        if (!reached)
             throw new InvalidOperationException($"the run did not reach the last path's final stretch: path {manager.splines.IndexOf(follower.Path!)}, at {follower.Fraction:F3}, state {animator.CurrentState?.StateName}");
         game.Host.RunFrames(10);
         windowStart = follower.Fraction;

@@ -26,13 +26,20 @@ public sealed class DesktopHost : IWindowControl, IDisposable
     readonly List<double> frameTimes = new();
     readonly Stopwatch frameClock = new();
     readonly Action drawFrame;
+    readonly InputRecorder? recorder;
+    readonly ScriptKeys scriptKeys;
     readonly SceneRenderer scene;
     readonly SpriteAtlas sprites;
     readonly TextRenderer text;
     readonly UIRenderer ui;
     bool firstFrameLogged;
+    long frame;
 
-    DesktopHost(DesktopOptions options, GameSession session, InputScript? script, SynthAudio? audio)
+    const string FontFile = "DejaVuSans-Bold.ttf";
+
+    /// <summary>Sets the game up in the window <see cref="OpenWindow"/> opened.</summary>
+    /// <param name="glyphs">The game's font, rasterised while the window opened; null: raylib's own.</param>
+    DesktopHost(DesktopOptions options, GameSession session, InputScript? script, SynthAudio? audio, GlyphRaster? glyphs)
     {
         this.options = options;
         this.session = session;
@@ -41,14 +48,13 @@ public sealed class DesktopHost : IWindowControl, IDisposable
         runtime = session.Runtime;
         drawFrame = DrawFrame;
         if (options.Autoplay) bot = new AutoPlayer(runtime, options.AutoplayStyle);
+        if (options.Record is not null) recorder = new InputRecorder();
+        scriptKeys = new ScriptKeys(script);
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, "PoseStrike");
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
-        Raylib.SetWindowMinSize(480, 270);
+        Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetTargetFPS(120);
+        if (input.Open() is { } inputWarning) runtime.Log.Warning(inputWarning);
         if (options.Fullscreen) ToggleFullscreen();
 
         if (audio is not null)
@@ -61,8 +67,7 @@ public sealed class DesktopHost : IWindowControl, IDisposable
             }
         }
 
-        var content = session.Settings.ContentDir ?? ContentLocator.Find();
-        text = new TextRenderer(Path.Join(content, "fonts", "DejaVuSans-Bold.ttf"), runtime.Log);
+        text = new TextRenderer(glyphs, runtime.Log);
         sprites = new SpriteAtlas();
         scene = new SceneRenderer(runtime.Log);
         ui = new UIRenderer(sprites, text);
@@ -71,20 +76,51 @@ public sealed class DesktopHost : IWindowControl, IDisposable
         runtime.Haptics.Impulse += shake.OnImpulse;
     }
 
+    /// <summary>Opens the game's window; false when it cannot be opened (no display).</summary>
+    static bool OpenWindow(DesktopOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, "PoseStrike");
+        return Raylib.IsWindowReady();
+    }
+
+    static string FontPath(LaunchSettings settings) => Path.Join(settings.ContentDir ?? ContentLocator.Find(), "fonts", FontFile);
+
     public static int Run(DesktopOptions options, LaunchSettings settings, InputScript? script)
     {
         var audio = options.Mute ? null : new SynthAudio();
-        var created = GameSession.TryCreate(settings, audio);
-        if (created.Session is null) return GameLauncher.SetupFailed(created);
-        using var session = created.Session;
-        DesktopHost host;
-        try { host = new DesktopHost(options, session, script, audio); }
-        catch (InvalidOperationException e)
+        // Loading and checking the content, rasterising the font and opening the window need nothing
+        // of each other, and are most of the start-up: the first two run beside the third.
+        var creating = Task.Run(() => GameSession.TryCreate(settings, audio));
+        var rasterising = Task.Run(() => TextRenderer.Rasterize(FontPath(settings)));
+        MouseButtonHook.BeginLocating();
+        var opened = OpenWindow(options);
+        var created = creating.GetAwaiter().GetResult();
+        using var glyphs = rasterising.GetAwaiter().GetResult();
+        if (created.Session is null)
         {
-            Console.Error.WriteLine($"error: {e.Message}");
+            if (opened) Raylib.CloseWindow();
+            return GameLauncher.SetupFailed(created);
+        }
+        using var session = created.Session;
+        // The session was made on another thread; its runtime is this thread's from here on.
+        session.Runtime.MakeCurrent();
+        if (!opened)
+        {
+            Console.Error.WriteLine("error: The window could not be opened (is there a display?).");
             return ExitCodes.Failed;
         }
-        using (host) return host.Loop();
+        using var host = new DesktopHost(options, session, script, audio, glyphs);
+        return host.Loop();
+    }
+
+    /// <summary>A window and its host for a session made elsewhere (the window benchmark), not started.</summary>
+    internal static DesktopHost Open(DesktopOptions options, GameSession session)
+    {
+        if (!OpenWindow(options)) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        using var glyphs = TextRenderer.Rasterize(FontPath(session.Settings));
+        return new DesktopHost(options, session, script: null, audio: null, glyphs);
     }
 
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
@@ -103,47 +139,57 @@ public sealed class DesktopHost : IWindowControl, IDisposable
         if (session.ContentErrors.Count > 0) return ShowContentErrors();
         if (!GameLauncher.TryStart(session)) return ExitCodes.Usage;
 
-        var recorder = options.Record is null ? null : new InputRecorder();
-        var scriptKeys = new ScriptKeys(script);
         var limit = FrameLimit;
         var wall = Stopwatch.StartNew();
-        long frame = 0;
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
         {
             if (limit is { } l && frame >= l) break;
             if (limit is null && options.Seconds is { } seconds && wall.Elapsed.TotalSeconds >= seconds) break;
             if (options.Levels is { } levels && session.PlayedLevels.Played.Count >= levels) break;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-
-            var state = runtime.Input;
-            state.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            IReadOnlyList<Key> pressed;
-            if (script is not null)
-            {
-                // Scripted runs ignore the real mouse and keyboard so they play the same every time.
-                script.Apply(frame, state);
-                pressed = scriptKeys.At(frame);
-            }
-            else
-            {
-                // With the scripted player the mouse is left out; the keys still work (F11, Esc).
-                if (bot is not null) bot.Step();
-                else input.FeedPointer(state);
-                input.FeedKeys(state);
-                pressed = input.Pressed;
-            }
-            recorder?.Capture(frame, state, pressed);
-
-            var dt = FixedDelta ?? Raylib.GetFrameTime();
-            frameClock.Restart();
-            runtime.Frame(dt, drawFrame);
-            frameTimes.Add(frameClock.Elapsed.TotalMilliseconds);
-            frame++;
+            Step();
         }
 
         var ok = TakeScreenshot(Render);
         ok &= GameLauncher.Finish(session, options, frameTimes, recorder);
         return ok ? ExitCodes.Ok : ExitCodes.Failed;
+    }
+
+    /// <summary>One window frame: this frame's input into the engine, the engine's frame, the drawing and the poll for the next.</summary>
+    internal void Step()
+    {
+        input.Poll();
+        if (input.FullscreenKeyPressed) ToggleFullscreen();
+
+        var state = runtime.Input;
+        state.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        IReadOnlyList<Key> pressed;
+        if (script is not null)
+        {
+            // Scripted runs ignore the real mouse and keyboard so they play the same every time.
+            input.Drop(pointer: true, keys: true);
+            script.Apply(frame, state);
+            pressed = scriptKeys.At(frame);
+        }
+        else
+        {
+            // With the scripted player the mouse is left out; the keys still work (F11, Esc).
+            if (bot is not null)
+            {
+                input.Drop(pointer: true, keys: false);
+                bot.Step();
+            }
+            else input.FeedPointer(state);
+            input.FeedKeys(state);
+            pressed = input.Pressed;
+        }
+        recorder?.Capture(frame, state, pressed);
+
+        var dt = FixedDelta ?? Raylib.GetFrameTime();
+        frameClock.Restart();
+        runtime.Frame(dt, drawFrame);
+        // Only a report reads them; a long session would otherwise grow the list for nothing.
+        if (options.Report is not null) frameTimes.Add(frameClock.Elapsed.TotalMilliseconds);
+        frame++;
     }
 
     void DrawFrame()
@@ -192,14 +238,15 @@ public sealed class DesktopHost : IWindowControl, IDisposable
         var errors = session.ContentErrors;
         var limit = FrameLimit;
         var wall = Stopwatch.StartNew();
-        long frame = 0;
+        long shown = 0;
         var scroll = 0f;
         var lines = new List<(int Start, int Length, float Width)>();
+        var errorScale = new Canvas(); // only its scale rule: the same readable sizes as the game's screen
         void DrawErrors()
         {
             var w = Raylib.GetScreenWidth();
             var h = Raylib.GetScreenHeight();
-            var s = MathF.Min(w / 1280f, h / 720f);
+            var s = errorScale.ScaleFor(w, h);
             Raylib.ClearBackground(new Color(24, 26, 38, 255));
             Raylib.DrawRectangle(0, 0, w, (int)(110 * s), new Color(150, 40, 50, 255));
             text.DrawPlain("The game content has errors", new Vector2(40 * s, 22 * s), 44 * s, Color.White, 2 * s, new Color(40, 10, 14, 255));
@@ -222,14 +269,16 @@ public sealed class DesktopHost : IWindowControl, IDisposable
         }
         while (!Raylib.WindowShouldClose())
         {
-            if (limit is { } l && frame >= l) break;
+            if (limit is { } l && shown >= l) break;
             if (limit is null && options.Seconds is { } seconds && wall.Elapsed.TotalSeconds >= seconds) break;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            input.Poll();
+            input.Drop(pointer: true, keys: true);
+            if (input.FullscreenKeyPressed) ToggleFullscreen();
             scroll = MathF.Max(0, scroll - Raylib.GetMouseWheelMove() * 40);
             Raylib.BeginDrawing();
             DrawErrors();
             Raylib.EndDrawing();
-            frame++;
+            shown++;
         }
         TakeScreenshot(DrawErrors);
         return ExitCodes.Failed;
@@ -239,6 +288,7 @@ public sealed class DesktopHost : IWindowControl, IDisposable
     {
         runtime.Haptics.Impulse -= shake.OnImpulse;
         runtime.Services.Remove(typeof(IWindowControl));
+        input.Close();
         scene.Dispose();
         sprites.Dispose();
         text.Dispose();

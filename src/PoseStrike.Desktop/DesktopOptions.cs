@@ -28,6 +28,13 @@ public sealed record DesktopOptions
     /// <summary>Stop once this many levels have ended, won or lost.</summary>
     public int? Levels { get; init; }
 
+    /// <summary>
+    /// The smallest window: at 420 pixels across and 360 down the interface still shows its whole
+    /// height and its narrowest width at the scale where its smallest labels are 12 pixels tall.
+    /// </summary>
+    public const int MinWidth = 420, MinHeight = 360;
+    public const int MaxSide = 16384;
+
     public const int DefaultHeadlessFrames = 600;
     /// <summary>
     /// With a level count and no other limit, the frames each level may take before the run gives up

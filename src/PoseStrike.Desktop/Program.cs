@@ -61,7 +61,7 @@ namespace PoseStrike.Desktop
                 {
                     var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
                     if (WindowSize.TryParse(text, out var s)) return s;
-                    r.AddError($"--size takes WIDTHxHEIGHT such as 1280x720, not '{text}'.");
+                    r.AddError($"--size takes WIDTHxHEIGHT such as 1280x720, from {DesktopOptions.MinWidth}x{DesktopOptions.MinHeight} up, not '{text}'.");
                     return null;
                 },
             };
@@ -170,7 +170,7 @@ namespace PoseStrike.Desktop
             if (parts.Length != 2) return false;
             if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)) return false;
             if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)) return false;
-            if (w is < 160 or > 16384 || h is < 120 or > 16384) return false;
+            if (w is < DesktopOptions.MinWidth or > DesktopOptions.MaxSide || h is < DesktopOptions.MinHeight or > DesktopOptions.MaxSide) return false;
             size = new WindowSize(w, h);
             return true;
         }

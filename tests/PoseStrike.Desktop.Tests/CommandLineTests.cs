@@ -61,7 +61,7 @@ public class CommandLineTests
             }
         },
         { "--frames 0 --seconds 0 --fixed-dt 1 --seed -5", new DesktopOptions { Frames = 0, Seconds = 0, FixedDt = 1f, Seed = -5 } },
-        { "--size 160x120", new DesktopOptions { Width = 160, Height = 120 } },
+        { "--size 420x360", new DesktopOptions { Width = 420, Height = 360 } },
         { "--headless --autoplay --levels 5", new DesktopOptions { Headless = true, Autoplay = true, Levels = 5 } },
         { "--autoplay --record rec.txt", new DesktopOptions { Autoplay = true, Record = "rec.txt" } },
         { "--levels 1 --input in.txt", new DesktopOptions { Levels = 1, Input = "in.txt" } },
@@ -104,7 +104,7 @@ public class CommandLineTests
     [InlineData("1280x720", 1280, 720)]
     [InlineData("1920X1080", 1920, 1080)]
     [InlineData(" 800x600 ", 800, 600)]
-    [InlineData("160x120", 160, 120)]
+    [InlineData("420x360", 420, 360)] // the smallest window
     [InlineData("16384x16384", 16384, 16384)]
     public void Window_sizes_that_parse(string text, int width, int height)
     {
@@ -123,8 +123,8 @@ public class CommandLineTests
     [InlineData("1280x-720")]
     [InlineData("1280.5x720")]
     [InlineData("1280 x 720")]
-    [InlineData("159x120")]
-    [InlineData("160x119")]
+    [InlineData("419x720")]
+    [InlineData("1280x359")]
     [InlineData("16385x720")]
     [InlineData("99999999999x720")]
     public void Window_sizes_that_do_not(string text)

@@ -201,3 +201,21 @@ public class CameraShakeTests
         Assert.Equal(Vector3.Zero, b.shakeOffset);
     }
 }
+
+public class WindowScaleTests
+{
+    [Fact]
+    public void At_every_window_size_the_game_accepts_labels_stay_readable_and_the_layout_fits()
+    {
+        const float SmallestLabel = 24, Readable = 12; // reference pixels of the home screen's hint; pixels
+        var canvas = new Canvas();
+        for (var w = DesktopOptions.MinWidth; w <= 3840; w += 20)
+            for (var h = DesktopOptions.MinHeight; h <= 2160; h += 20)
+            {
+                var s = canvas.ScaleFor(w, h);
+                Assert.True(SmallestLabel * s >= Readable - 0.01f, $"{w}x{h}: a {SmallestLabel}-pixel label is {SmallestLabel * s:0.0} px");
+                Assert.True(h / s >= canvas.referenceResolution.Y - 0.01f, $"{w}x{h}: only {h / s:0} reference pixels of height show");
+                Assert.True(w / s >= canvas.narrowestReferenceWidth - 0.01f, $"{w}x{h}: only {w / s:0} reference pixels of width show");
+            }
+    }
+}

@@ -59,6 +59,22 @@ public class UITests
         Assert.Equal(Rounded(new ScreenRect(panel.X, panel.Bottom - 40 * s, 40 * s, 40 * s)), Rounded(inner.GetScreenRect()));
     }
 
+    [Theory]
+    // width, height, pixels per reference pixel
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1920, 1080, 1.5f)]
+    [InlineData(2560, 720, 1f)]      // wide: the height decides
+    [InlineData(640, 720, 0.5f)]     // narrow: the width decides while that keeps text readable
+    [InlineData(420, 700, 0.5f)]     // narrower still: the sides close in, labels stay 12 px
+    [InlineData(420, 360, 0.5f)]
+    [InlineData(640, 300, 300f / 720)] // short: the full height must fit, so smaller than readable
+    [InlineData(300, 700, 300f / 840)] // too narrow for the narrowest layout: it still fits across
+    public void The_canvas_scale_keeps_text_readable_where_the_layout_still_fits(int width, int height, float scale)
+    {
+        var canvas = new Canvas();
+        Assert.Equal(scale, canvas.ScaleFor(width, height), 4);
+    }
+
     static ScreenRect Rounded(ScreenRect r) =>
         new(MathF.Round(r.X, 2), MathF.Round(r.Y, 2), MathF.Round(r.Width, 2), MathF.Round(r.Height, 2));
 

@@ -4,16 +4,27 @@ using Raylib_cs;
 
 namespace PoseStrike.Desktop.Platform;
 
-/// <summary>Feeds raylib's mouse, touches and keys into the engine's input model once a frame.</summary>
+/// <summary>
+/// Reads raylib's mouse, touches and keys after each poll and hands them to the engine's input
+/// model through an <see cref="InputEventQueue"/>, so presses shorter than a frame still arrive.
+/// </summary>
 public sealed class DesktopInput
 {
     static readonly (KeyboardKey From, Key To)[] Keys = BuildKeys();
+    const int KeyCodes = 512; // raylib's key codes stay below this (its table holds 512)
+    readonly InputEventQueue queue = new();
+    readonly int[] pressesThisPoll = new int[KeyCodes];
+    readonly bool[] downAtLastPoll = new bool[KeyCodes];
     readonly Dictionary<int, Vector2> lastTouch = new();
     readonly HashSet<int> seen = new();
     readonly List<int> gone = new();
+    bool mouseDownAtLastPoll;
 
-    /// <summary>Keys that went down this frame, in the engine's names (for recording).</summary>
+    /// <summary>Keys handed to the engine as pressed this frame (for recording).</summary>
     public List<Key> Pressed { get; } = new();
+
+    /// <summary>F11 went down since the last poll (it toggles fullscreen even in scripted runs).</summary>
+    public bool FullscreenKeyPressed { get; private set; }
 
     static (KeyboardKey, Key)[] BuildKeys()
     {
@@ -35,27 +46,50 @@ public sealed class DesktopInput
         return Key.None;
     }
 
-    public void FeedKeys(InputState input)
+    /// <summary>
+    /// Starts taking mouse-button events from the window system (call once the window is open);
+    /// null when that works, else why short clicks may be missed.
+    /// </summary>
+    public string? Open() =>
+        MouseButtonHook.TryInstall(queue, out var why) ? null : $"Mouse clicks shorter than a frame may be missed ({why}).";
+
+    public void Close() => MouseButtonHook.Uninstall();
+
+    /// <summary>Collects what the last poll saw: every key press in order (raylib queues them), releases, and the button edge when no hook reports it.</summary>
+    public void Poll()
     {
-        Pressed.Clear();
+        Array.Clear(pressesThisPoll);
+        int code;
+        while ((code = Raylib.GetKeyPressed()) != 0)
+            if (code is > 0 and < KeyCodes) pressesThisPoll[code]++;
+        FullscreenKeyPressed = pressesThisPoll[(int)KeyboardKey.F11] > 0;
         foreach (var (from, to) in Keys)
         {
-            if (Raylib.IsKeyPressed(from))
-            {
-                input.PressKey(to);
-                if (!Pressed.Contains(to)) Pressed.Add(to);
-            }
-            else if (Raylib.IsKeyReleased(from)) input.ReleaseKey(to);
+            var k = (int)from;
+            var wasDown = downAtLastPoll[k];
+            var presses = pressesThisPoll[k];
+            if (!wasDown && presses == 0) continue;
+            var isDown = Raylib.IsKeyDown(from);
+            queue.AddKeyPoll(to, wasDown, presses, isDown);
+            downAtLastPoll[k] = isDown;
         }
+
+        var mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (!MouseButtonHook.Installed && mouseDown != mouseDownAtLastPoll) queue.AddPointer(mouseDown, Raylib.GetMousePosition());
+        mouseDownAtLastPoll = mouseDown;
     }
 
     public void FeedPointer(InputState input)
     {
         var mouse = Raylib.GetMousePosition();
-        var held = Raylib.IsMouseButtonDown(MouseButton.Left);
-        input.SetPointer(mouse, held);
-        FeedTouches(input, mouse, held);
+        queue.ApplyPointer(input, mouse, mouseDownAtLastPoll);
+        FeedTouches(input, mouse, mouseDownAtLastPoll);
     }
+
+    public void FeedKeys(InputState input) => queue.ApplyKeys(input, Pressed);
+
+    /// <summary>Forgets the queued events of whatever this run does not take from the real devices.</summary>
+    public void Drop(bool pointer, bool keys) => queue.Clear(pointer, keys);
 
     void FeedTouches(InputState input, Vector2 mouse, bool mouseHeld)
     {

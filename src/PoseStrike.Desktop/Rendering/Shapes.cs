@@ -15,6 +15,9 @@ public static class Shapes
     public static Color Scale(Color c, float k) =>
         new((byte)Math.Clamp(c.R * k, 0, 255), (byte)Math.Clamp(c.G * k, 0, 255), (byte)Math.Clamp(c.B * k, 0, 255), c.A);
 
+    /// <summary>Field by field: raylib's <see cref="Color"/> has no equality of its own, and <c>Equals</c> boxes both.</summary>
+    public static bool Same(Color a, Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+
     static int SegmentsFor(float radius) => Math.Clamp((int)(radius / 2.5f) + 2, 2, MaxCornerSegments);
 
     /// <summary>The outline of a rounded rectangle grown by <paramref name="grow"/> pixels, clockwise on screen.</summary>
@@ -43,7 +46,7 @@ public static class Shapes
     public static void RoundedRect(Rectangle r, float radius, Color top, Color bottom)
     {
         if (r.Width <= 0 || r.Height <= 0) return;
-        if (radius < 0.75f && top.Equals(bottom))
+        if (radius < 0.75f && Same(top, bottom))
         {
             Raylib.DrawRectangleRec(r, top);
             return;

@@ -20,16 +20,16 @@ public sealed class SpriteAtlas : IDisposable
     static readonly Color Dark = new(38, 40, 52, 255);
 
     readonly Dictionary<string, Rectangle> cells = new(StringComparer.Ordinal);
-    readonly RenderTexture2D atlas;
+    readonly Texture2D atlas;
 
     public SpriteAtlas()
     {
         var painted = SpriteNames.All.Select(n => (Name: n, Paint: Painter(n))).Where(p => p.Paint is not null).ToList();
         const int Columns = 7;
         var rows = Math.Max(1, (painted.Count + Columns - 1) / Columns);
-        // One texture and one mipmap pass: each separate texture costs a pipeline flush at start-up.
-        atlas = Raylib.LoadRenderTexture(Columns * Cell, rows * Cell);
-        Raylib.BeginTextureMode(atlas);
+        // One texture and one mipmap chain: each separate texture costs a pipeline flush at start-up.
+        var canvas = Raylib.LoadRenderTexture(Columns * Cell, rows * Cell);
+        Raylib.BeginTextureMode(canvas);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         Rlgl.DisableBackfaceCulling();
         for (var i = 0; i < painted.Count; i++)
@@ -41,13 +41,17 @@ public sealed class SpriteAtlas : IDisposable
             painted[i].Paint!();
             Rlgl.DrawRenderBatchActive();
             Rlgl.PopMatrix();
-            // Render textures are stored upside down.
-            cells[painted[i].Name] = new Rectangle(x, atlas.Texture.Height - y - Size, Size, -Size);
+            // Render textures are stored upside down (and so is the copy made of this one).
+            cells[painted[i].Name] = new Rectangle(x, canvas.Texture.Height - y - Size, Size, -Size);
         }
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
-        Raylib.GenTextureMipmaps(ref atlas.Texture);
-        Raylib.SetTextureFilter(atlas.Texture, TextureFilter.Trilinear);
+
+        var painting = Raylib.LoadImageFromTexture(canvas.Texture);
+        Raylib.UnloadRenderTexture(canvas);
+        using (var mipmapped = new MipmappedImage(painting)) atlas = mipmapped.Upload();
+        Raylib.UnloadImage(painting);
+        Raylib.SetTextureFilter(atlas, TextureFilter.Trilinear);
     }
 
     /// <summary>Whether the name is drawn from a painted icon (otherwise the caller draws a shape).</summary>
@@ -62,7 +66,7 @@ public sealed class SpriteAtlas : IDisposable
         // Painted on a transparent background, so edges are premultiplied.
         var premultiplied = new Color((byte)(tint.R * tint.A / 255), (byte)(tint.G * tint.A / 255), (byte)(tint.B * tint.A / 255), tint.A);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.DrawTexturePro(atlas.Texture, source, dest, Vector2.Zero, 0, premultiplied);
+        Raylib.DrawTexturePro(atlas, source, dest, Vector2.Zero, 0, premultiplied);
         Raylib.EndBlendMode();
     }
 
@@ -356,5 +360,5 @@ public sealed class SpriteAtlas : IDisposable
                 Shapes.Polyline(new[] { P(x, y + dy * Arm), P(x, y), P(x + dx * Arm, y) }, U(W), Main);
     }
 
-    public void Dispose() => Raylib.UnloadRenderTexture(atlas);
+    public void Dispose() => Raylib.UnloadTexture(atlas);
 }

@@ -31,29 +31,27 @@ public sealed unsafe class TextRenderer : IDisposable
         public readonly List<(int Start, int Length, float Width)> Lines = new();
     }
 
-    public TextRenderer(string? fontPath, GameLog log)
+    /// <param name="glyphs">The font rasterised off the main thread; null or empty: raylib's built-in font.</param>
+    public TextRenderer(GlyphRaster? glyphs, GameLog log)
     {
-        if (fontPath is not null && File.Exists(fontPath))
+        if (glyphs is { Failure: null })
         {
-            var codepoints = Codepoints();
-            font = Raylib.LoadFontEx(fontPath, BaseSize, codepoints, codepoints.Length);
-            ownsFont = Raylib.IsFontValid(font) && font.GlyphCount > 0;
-        }
-        if (!ownsFont)
-        {
-            log.Warning($"The font '{fontPath}' could not be loaded; using raylib's built-in font.");
-            font = Raylib.GetFontDefault();
+            font = glyphs.Upload();
+            ownsFont = true;
         }
         else
         {
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            log.Warning($"The font '{glyphs?.Path}' could not be loaded ({glyphs?.Failure ?? "none given"}); using raylib's built-in font.");
+            font = Raylib.GetFontDefault();
         }
         for (var i = 0; i < font.GlyphCount; i++) glyphIndex.TryAdd(font.Glyphs[i].Value, i);
         fallbackGlyph = glyphIndex.TryGetValue('?', out var q) ? q : 0;
     }
 
-    static int[] Codepoints()
+    /// <summary>The glyphs and atlas of the game's font at its base size, mipmaps included; any thread, no window needed.</summary>
+    public static GlyphRaster Rasterize(string path) => new(path, BaseSize, Codepoints());
+
+    internal static int[] Codepoints()
     {
         var list = new List<int>();
         for (var c = 32; c <= 126; c++) list.Add(c);

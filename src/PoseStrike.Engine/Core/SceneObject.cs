@@ -69,9 +69,11 @@ public sealed class SceneObject
         if (!includeHidden && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        // Indexed, not foreach: the children list's enumerator would be boxed on every call.
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = child.Object.GetComponentInChildren<T>(includeHidden);
+            var found = children[i].Object.GetComponentInChildren<T>(includeHidden);
             if (found is not null) return found;
         }
         return null;

@@ -90,14 +90,17 @@ public sealed class SceneManager
         Persistent.AddRoot(obj);
     }
 
-    internal SceneObject? FindWithTag(string tag)
+    /// <summary>The first shown object with a tag, active scene first. Asked every frame (the main camera), so it allocates nothing.</summary>
+    internal SceneObject? FindWithTag(string tag) => FindTag(Active, tag) ?? FindTag(Persistent, tag);
+
+    static SceneObject? FindTag(Scene scene, string tag)
     {
-        foreach (var scene in new[] { Active, Persistent })
-            foreach (var r in scene.Roots)
-            {
-                var found = FindTag(r, tag);
-                if (found is not null) return found;
-            }
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var found = FindTag(roots[i], tag);
+            if (found is not null) return found;
+        }
         return null;
     }
 
@@ -105,9 +108,10 @@ public sealed class SceneManager
     {
         if (!o.ActiveInHierarchy) return null;
         if (o.Tag == tag) return o;
-        foreach (var c in o.Transform.Children)
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var f = FindTag(c.Object, tag);
+            var f = FindTag(children[i].Object, tag);
             if (f is not null) return f;
         }
         return null;

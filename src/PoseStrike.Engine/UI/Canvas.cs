@@ -11,6 +11,16 @@ public sealed class Canvas : Component
     public Vector2 referenceResolution = new(1280, 720);
     /// <summary>Canvases draw and take clicks in this order, higher on top.</summary>
     public int sortOrder;
+    /// <summary>
+    /// The scale a narrow window still gets: the smallest labels (24 reference pixels) stay 12 px
+    /// tall instead of shrinking with the width.
+    /// </summary>
+    public float readableScale = 0.5f;
+    /// <summary>
+    /// How far a narrow window may cut into the reference width to stay readable: the screen's rows
+    /// (corner badges on either side of a centred title, panels up to this wide) still fit.
+    /// </summary>
+    public float narrowestReferenceWidth = 840;
 
     /// <summary>Pixels per reference pixel for the current screen size.</summary>
     public float ScaleFactor
@@ -18,8 +28,20 @@ public sealed class Canvas : Component
         get
         {
             var input = Runtime.Current.Input;
-            return MathF.Min(input.ScreenWidth / referenceResolution.X, input.ScreenHeight / referenceResolution.Y);
+            return ScaleFor(input.ScreenWidth, input.ScreenHeight);
         }
+    }
+
+    /// <summary>
+    /// The whole reference area fits the screen, except that a narrow screen keeps the readable
+    /// scale as long as the full reference height and the narrowest reference width still fit:
+    /// layouts anchored to the sides close in, nothing leaves the screen.
+    /// </summary>
+    public float ScaleFor(float width, float height)
+    {
+        var fit = MathF.Min(width / referenceResolution.X, height / referenceResolution.Y);
+        var readable = MathF.Min(readableScale, MathF.Min(height / referenceResolution.Y, width / narrowestReferenceWidth));
+        return MathF.Max(fit, readable);
     }
 
     public ScreenRect ScreenRect
