@@ -84,6 +84,9 @@ public sealed class GameSession : IDisposable
         var scene = Settings.Scene ?? 0;
         if (scene < 0 || scene >= Runtime.Scenes.SceneCount)
             throw new ArgumentOutOfRangeException(nameof(Settings.Scene), $"There is no scene {scene}; the build has scenes 0 to {Runtime.Scenes.SceneCount - 1}.");
+        Runtime.MakeCurrent();
+        PreferenceRanges.Check(Runtime.Prefs, Runtime.Log);
+        SaveSystem.CheckFilesAtStartUp();
         Runtime.Start(scene);
     }
 
