@@ -32,6 +32,13 @@ public class SaveFailureTests
         Assert.True(run.Until(() => run.Shown(run.Gm.lcCombineButton) || run.Shown(run.Gm.NextButtonLC), 5f), "the unlock panel never offered a way on");
     }
 
+    /// <summary>From the unlock panel on to the next level, by the control it offers.</summary>
+    static void OnToTheNextLevel(GameRun run)
+    {
+        run.Click(run.Shown(run.Gm.NextButtonLC) ? "NextButton" : "NoThanksButton");
+        run.WaitForLevel();
+    }
+
     [Fact]
     public void A_preferences_file_that_cannot_be_written_loses_no_progress_and_the_reward_is_paid_once()
     {
@@ -72,11 +79,13 @@ public class SaveFailureTests
         run.WaitForLevel();
         WinAndClaim(run);
 
+        OnToTheNextLevel(run);
+
         Assert.True(Directory.Exists(Path.Join(dir, file, "inside")));
         Assert.Single(Warnings(run), l => l.Contains($"'{file}'", StringComparison.Ordinal) && l.Contains("left alone", StringComparison.Ordinal));
         AssertNoErrors(run);
-        // Fresh values in memory where the progress could not be read; the level's win counts on them.
-        Assert.Equal(file == "temp2" ? (2, 10) : (3, 40), (run.Gm.levelNumber, run.Gm.coinCount));
+        // Fresh values in memory where the progress could not be read; the win counts on them into the next level.
+        Assert.Equal(file == "temp2" ? (2, 2, 10) : (3, 3, 40), (run.Runtime.Scenes.Active.BuildIndex, run.Gm.levelNumber, run.Gm.coinCount));
     }
 
     [Fact]
@@ -109,8 +118,10 @@ public class SaveFailureTests
         Directory.CreateDirectory(blocker);
 
         WinAndClaim(run);
+        OnToTheNextLevel(run);
 
-        Assert.Equal((3, 40), (run.Gm.levelNumber, run.Gm.coinCount));
+        // The next level's controller goes on from memory, not from the older file.
+        Assert.Equal((3, 3, 40), (run.Runtime.Scenes.Active.BuildIndex, run.Gm.levelNumber, run.Gm.coinCount));
         Assert.Equal(2, OnDisk(dir, "temp2").GetProperty("levelNumber").GetInt32()); // the old file is whole
         Assert.Single(Warnings(run), l => l.Contains("'temp2' could not be written", StringComparison.Ordinal));
         Assert.Equal(0, JsonDocument.Parse(File.ReadAllText(Prefs(dir))).RootElement.GetProperty("volume").GetInt32());

@@ -12,6 +12,7 @@ internal sealed class SaveFileStates
     readonly Dictionary<string, Dictionary<string, JsonElement>?> keptMembers = new();
     readonly HashSet<string> failingWrites = new();
     readonly HashSet<string> leftAlone = new();
+    readonly Dictionary<string, byte[]> unsaved = new();
 
     public static SaveFileStates Of(Runtime runtime)
     {
@@ -32,6 +33,14 @@ internal sealed class SaveFileStates
     public bool WriteFailed(string path) => failingWrites.Add(path);
     /// <summary>True when the file is written again after failed writes.</summary>
     public bool WriteSucceeded(string path) => failingWrites.Remove(path);
+
+    /// <summary>
+    /// The record a write could not put in the file, as it would have been written: later reads in
+    /// this run (the next level's controller) take it, not the older file on disk.
+    /// </summary>
+    public byte[]? Unsaved(string path) => unsaved.GetValueOrDefault(path);
+    public void HoldUnsaved(string path, byte[] record) => unsaved[path] = record;
+    public void Saved(string path) => unsaved.Remove(path);
 
     /// <summary>
     /// A file that could be neither read nor moved aside is not written over in this run: what it

@@ -71,26 +71,33 @@ public static class SaveSystem
 
     static string NameOf(string fileName) => fileName.TrimStart('/');
 
-    /// <summary>True when the file now holds the record.</summary>
+    /// <summary>True when the file now holds the record; otherwise the record is held in memory for this run.</summary>
     static bool Write(string fileName, DataHolder record)
     {
         var path = PathOf(fileName);
         var runtime = Runtime.Current;
         var states = SaveFileStates.Of(runtime);
         record.unknownMembers ??= states.KeptMembers(path);
-        if (states.IsLeftAlone(path)) return false;
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(record, SaveJson.Default.DataHolder);
+        states.Keep(path, record.unknownMembers);
+        if (states.IsLeftAlone(path))
+        {
+            states.HoldUnsaved(path, bytes);
+            return false;
+        }
         try
         {
-            AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(record, SaveJson.Default.DataHolder));
+            AtomicFile.WriteAllBytes(path, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            states.HoldUnsaved(path, bytes);
             if (states.WriteFailed(path))
                 runtime.Log.Warning($"The save file '{NameOf(fileName)}' could not be written ({e.Message}). The game goes on with what it has in memory and tries again at the next save.");
             return false;
         }
+        states.Saved(path);
         if (states.WriteSucceeded(path)) runtime.Log.Info($"The save file '{NameOf(fileName)}' was written again.");
-        states.Keep(path, record.unknownMembers);
         return true;
     }
 
@@ -129,6 +136,11 @@ public static class SaveSystem
         var runtime = Runtime.Current;
         var states = SaveFileStates.Of(runtime);
         fresh = true;
+        if (states.Unsaved(path) is { } held)
+        {
+            fresh = false;
+            return Parse(fileName, held);
+        }
         if (states.IsLeftAlone(path)) return fromOwner();
         if (Directory.Exists(path))
         {
