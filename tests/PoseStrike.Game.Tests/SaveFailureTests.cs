@@ -155,7 +155,7 @@ public class SaveFailureTests
         first.Gm.AddCoin(180, false);
         var dir = first.DataDir;
         var copy = GameRun.NewDataDir();
-        Cli(dir, copy);
+        CopyDataFolder(dir, copy);
         var foreign = source.StartsWith('{') ? source : File.ReadAllText(Path.Join(copy, source));
         File.WriteAllText(Path.Join(copy, "temp2"), foreign); // cp temp3 temp2
 
@@ -169,7 +169,7 @@ public class SaveFailureTests
         Assert.Equal(180, JsonDocument.Parse(File.ReadAllText(Prefs(copy))).RootElement.GetProperty("coinCount").GetInt32());
     }
 
-    static void Cli(string from, string to)
+    static void CopyDataFolder(string from, string to)
     {
         Directory.CreateDirectory(to);
         foreach (var file in Directory.GetFiles(from).Where(f => Path.GetFileName(f) != DataFolderLock.FileName))
