@@ -178,6 +178,21 @@ public class RunTests
     }
 
     [Fact]
+    public void A_folder_in_place_of_the_lock_file_exits_1_with_one_plain_line()
+    {
+        using var tmp = new TempDir();
+        Directory.CreateDirectory(Path.Join(tmp["data"], "game.lock"));
+
+        var result = Cli.Run(Headless(tmp));
+
+        Assert.True(result.Code == ExitCodes.Failed, result.ToString());
+        var line = Assert.Single(result.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("'game.lock'", line);
+        Assert.DoesNotContain("Exception", line);
+        Assert.False(File.Exists(tmp["r.json"]));
+    }
+
+    [Fact]
     public void The_lock_is_let_go_at_exit_so_the_next_run_starts()
     {
         using var tmp = new TempDir();

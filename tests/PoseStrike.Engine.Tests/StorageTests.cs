@@ -152,6 +152,105 @@ public sealed class StorageTests : IDisposable
         Assert.Equal(2, new PreferenceStore(path).GetInt("Level"));
     }
 
+    /// <summary>Ways a preferences file cannot be written, for a root user too: a folder where the file or its temporary goes.</summary>
+    public static TheoryData<string> PreferenceWriteBlockers => new() { PreferenceStore.FileName, PreferenceStore.FileName + ".tmp" };
+
+    [Theory]
+    [MemberData(nameof(PreferenceWriteBlockers))]
+    public void Preferences_that_cannot_be_written_stay_in_memory_are_reported_once_and_are_written_when_they_can_be(string blocker)
+    {
+        var path = PathOf(PreferenceStore.FileName);
+        Directory.CreateDirectory(PathOf(blocker));
+        var log = new GameLog(toConsole: false);
+
+        var prefs = new PreferenceStore(path, log);
+        prefs.SetInt("coinCount", 180);
+        prefs.SetInt("coinCount", 190);
+        prefs.SetInt("volume", 1);
+
+        Assert.Equal((190, 1), (prefs.GetInt("coinCount"), prefs.GetInt("volume")));
+        Assert.Single(log.Recent, l => l.StartsWith("[Warning] The preferences could not be saved", StringComparison.Ordinal));
+        Assert.False(File.Exists(path + ".tmp"));
+
+        Directory.Delete(PathOf(blocker));
+        prefs.SetInt("volume", 1); // the same value: still unsaved, so it is written now
+        var again = new PreferenceStore(path);
+        Assert.Equal((190, 1), (again.GetInt("coinCount"), again.GetInt("volume")));
+        Assert.True(log.Contains("The preferences were saved again."));
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_preferences_file_is_left_alone_and_the_defaults_are_used()
+    {
+        var path = PathOf(PreferenceStore.FileName);
+        Directory.CreateDirectory(Path.Combine(path, "inside"));
+        var log = new GameLog(toConsole: false);
+
+        var prefs = new PreferenceStore(path, log);
+
+        Assert.Empty(prefs.All);
+        Assert.True(Directory.Exists(Path.Combine(path, "inside")));
+        Assert.True(log.Contains("is a folder, not a preferences file"));
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_lock_file_is_a_plain_problem_and_another_game_holding_it_is_none()
+    {
+        var folder = new DataFolder(dir);
+        using (var held = DataFolderLock.TryAcquire(folder, out var none))
+        {
+            Assert.Null(none);
+            Assert.Null(DataFolderLock.TryAcquire(folder, out var whileHeld));
+            Assert.Null(whileHeld);
+        }
+
+        Directory.CreateDirectory(PathOf(DataFolderLock.FileName));
+        Assert.Null(DataFolderLock.TryAcquire(folder, out var problem));
+        Assert.NotNull(problem);
+        Assert.Contains("'game.lock'", problem);
+        Assert.DoesNotContain("\n", problem);
+    }
+
+    [Fact]
+    public void A_folder_can_be_flushed_to_disk_on_linux()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Assert.True(DirectorySync.Flush(dir));
+        Assert.False(DirectorySync.Flush(PathOf("missing")));
+    }
+
+    [Fact]
+    public void A_log_file_on_a_full_disk_is_given_up_with_one_note_and_the_lines_stay_in_memory()
+    {
+        if (!File.Exists("/dev/full")) return; // the device that answers every write with "no space left"
+        var errors = new StringWriter();
+        using var log = new GameLog(toConsole: false, "/dev/full", errors: errors);
+
+        for (var i = 0; i < 3; i++) log.Error($"line {i}");
+
+        Assert.True(log.Contains("line 2"));
+        var note = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("note: the log file '/dev/full' cannot be written", note);
+    }
+
+    [Fact]
+    public void A_console_that_throws_does_not_stop_logging()
+    {
+        using var log = new GameLog(toConsole: true, output: new ThrowingWriter(), errors: new ThrowingWriter());
+
+        log.Info("to a closed pipe");
+        log.Error("to a full disk");
+
+        Assert.Equal(new[] { "to a closed pipe", "[Error] to a full disk" }, log.Recent);
+    }
+
+    sealed class ThrowingWriter : TextWriter
+    {
+        public override Encoding Encoding => Encoding.UTF8;
+        public override void Write(char value) => throw new IOException("No space left on device");
+        public override void WriteLine(string? value) => throw new IOException("No space left on device");
+    }
+
     [Fact]
     public void The_runtime_keeps_preferences_in_its_data_folder()
     {
@@ -169,13 +268,13 @@ public sealed class StorageTests : IDisposable
     {
         var folder = new DataFolder(dir);
 
-        using (var first = DataFolderLock.TryAcquire(folder))
+        using (var first = DataFolderLock.TryAcquire(folder, out _))
         {
             Assert.NotNull(first);
-            Assert.Null(DataFolderLock.TryAcquire(folder));
+            Assert.Null(DataFolderLock.TryAcquire(folder, out _));
         }
 
-        using var after = DataFolderLock.TryAcquire(folder);
+        using var after = DataFolderLock.TryAcquire(folder, out _);
         Assert.NotNull(after);
     }
 
@@ -185,7 +284,7 @@ public sealed class StorageTests : IDisposable
         var folder = new DataFolder(dir);
         var file = PathOf(DataFolderLock.FileName);
 
-        using (var held = DataFolderLock.TryAcquire(folder))
+        using (var held = DataFolderLock.TryAcquire(folder, out _))
         {
             Assert.NotNull(held);
             Assert.True(File.Exists(file));
@@ -193,10 +292,10 @@ public sealed class StorageTests : IDisposable
         Assert.False(File.Exists(file));
 
         File.WriteAllText(file, "99999999"); // the process id of a game that crashed
-        using (var takenOver = DataFolderLock.TryAcquire(folder))
+        using (var takenOver = DataFolderLock.TryAcquire(folder, out _))
         {
             Assert.NotNull(takenOver);
-            Assert.Null(DataFolderLock.TryAcquire(folder));
+            Assert.Null(DataFolderLock.TryAcquire(folder, out _));
             Assert.True(File.Exists(file)); // a refused second game does not remove the holder's file
         }
         Assert.False(File.Exists(file));

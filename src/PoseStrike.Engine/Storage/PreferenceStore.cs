@@ -5,19 +5,29 @@ namespace PoseStrike.Engine;
 
 /// <summary>
 /// Integer settings by key, kept in one JSON file written atomically on every change.
-/// Without a file (tests, tools) the store lives in memory only.
+/// Without a file (tests, tools) the store lives in memory only. A file that cannot be written
+/// never stops the game: the values stay in memory and the next change tries again.
 /// </summary>
 public sealed class PreferenceStore
 {
     readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
     readonly string? path;
+    readonly GameLog? log;
+    bool unsaved;
 
     public const string FileName = "preferences.json";
 
     public PreferenceStore(string? path = null, GameLog? log = null)
     {
         this.path = path;
-        if (path is null || !File.Exists(path)) return;
+        this.log = log;
+        if (path is null) return;
+        if (Directory.Exists(path))
+        {
+            log?.Warning($"'{FileName}' in the data folder is a folder, not a preferences file. It was left alone; the defaults are used and kept in memory.");
+            return;
+        }
+        if (!File.Exists(path)) return;
         try
         {
             var bytes = File.ReadAllBytes(path).AsSpan();
@@ -26,10 +36,22 @@ public sealed class PreferenceStore
             if (loaded is null) throw new JsonException("the file holds no object");
             foreach (var pair in loaded) values[pair.Key] = pair.Value;
         }
-        catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or IOException or NotSupportedException or UnauthorizedAccessException)
+        {
+            SetAside(path, e.Message);
+        }
+    }
+
+    void SetAside(string path, string reason)
+    {
+        try
         {
             var aside = AtomicFile.MoveAside(path, DateTime.Now);
-            log?.Warning($"The preferences file could not be read ({e.Message}); it was moved to '{Path.GetFileName(aside)}' and the defaults are used.");
+            log?.Warning($"The preferences file could not be read ({reason}); it was moved to '{Path.GetFileName(aside)}' and the defaults are used.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Warning($"The preferences file could not be read ({reason}) nor moved aside ({e.Message}); it was left alone and the defaults are used in memory.");
         }
     }
 
@@ -44,7 +66,7 @@ public sealed class PreferenceStore
 
     public void SetInt(string key, int value)
     {
-        if (values.TryGetValue(key, out var old) && old == value && path is not null && File.Exists(path)) return;
+        if (values.TryGetValue(key, out var old) && old == value && path is not null && !unsaved && File.Exists(path)) return;
         values[key] = value;
         Save();
     }
@@ -57,7 +79,19 @@ public sealed class PreferenceStore
     void Save()
     {
         if (path is null) return;
-        AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(values, PreferenceJson.Default.SortedDictionaryStringInt32));
+        try
+        {
+            AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(values, PreferenceJson.Default.SortedDictionaryStringInt32));
+            if (unsaved) log?.Info("The preferences were saved again.");
+            unsaved = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Said once per spell of failures, not on every coin.
+            if (!unsaved)
+                log?.Warning($"The preferences could not be saved to '{FileName}' ({e.Message}). The game goes on with them in memory and tries again at the next change.");
+            unsaved = true;
+        }
     }
 }
 

@@ -20,7 +20,7 @@ public sealed partial class GameManager
             StartRoutine(AddCoinAnimated(count));
             return;
         }
-        coinCount += count;
+        coinCount = Counter.Add(coinCount, count);
         SaveSystem.SaveGMData(this);
         Runtime.Prefs.SetInt(PrefKeys.CoinCount, coinCount);
         SetCoinLabel(coinCount);
@@ -29,7 +29,7 @@ public sealed partial class GameManager
     IEnumerator AddCoinAnimated(int count)
     {
         var shown = coinCount;
-        var target = coinCount + count;
+        var target = Counter.Add(coinCount, count);
         coinCount = target;
         SaveSystem.SaveGMData(this);
         var timer = 0f;
@@ -82,7 +82,7 @@ public sealed partial class GameManager
 
     public IEnumerator MoveUnlockUISlider(int increaseValue)
     {
-        if (LegendaryUnlockNumber >= LegendarySkinCount)
+        if (LegendaryUnlockNumber is < 0 or >= LegendarySkinCount)
         {
             NoThanksAtCharacterProgression();
             yield break;
@@ -93,7 +93,7 @@ public sealed partial class GameManager
 
         var prefs = Runtime.Prefs;
         var start = prefs.GetInt(PrefKeys.SliderPercentCounter);
-        var target = start + increaseValue;
+        var target = Counter.Add(start, increaseValue);
         prefs.SetInt(PrefKeys.SliderPercentCounter, target);
         if (target >= 100)
         {

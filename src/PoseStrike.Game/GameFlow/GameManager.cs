@@ -60,17 +60,20 @@ public sealed partial class GameManager : Component
     public SceneObject? tryAgainButton;
     public SceneObject? restartButton;
 
+    bool levelWon;
+
     static PlayerController? Player => PlayerController.instance;
 
     protected override void OnCreate()
     {
         instance = this;
+        // The progress is read before anything is written, so no write can ever put defaults over it.
+        LoadData();
         var prefs = Runtime.Prefs;
         prefs.SetDefault(PrefKeys.CoinCount, 0);
         prefs.SetDefault(PrefKeys.Volume, 1);
         prefs.SetDefault(PrefKeys.Vibration, 1);
         Runtime.Haptics.Enabled = prefs.GetInt(PrefKeys.Vibration) != 0;
-        LoadData();
         collectWeaponInScene = new List<IWeaponPickup>();
     }
 
@@ -99,7 +102,7 @@ public sealed partial class GameManager : Component
 
     public void LoadData()
     {
-        var record = SaveSystem.LoadGMData();
+        var record = SaveSystem.LoadGMData(out var fresh);
         coinCount = record.totalCoin;
         tutorialNumber = record.tutorialNumber;
         LegendaryUnlockNumber = record.LegendaryUnlockNumber;
@@ -107,6 +110,22 @@ public sealed partial class GameManager : Component
         sceneNumber = record.sceneNumber;
         keyCount = record.keyCount;
         diamondCount = record.dimondCount;
+        if (fresh) TakeCoinsFromTheirMirror();
+    }
+
+    /// <summary>
+    /// Progress that could not be read starts afresh, but the coin mirror in the preferences still
+    /// knows the balance; without this the fresh zero would overwrite the mirror at the level's start.
+    /// </summary>
+    void TakeCoinsFromTheirMirror()
+    {
+        var prefs = Runtime.Prefs;
+        if (!prefs.HasKey(PrefKeys.CoinCount)) return;
+        var mirrored = prefs.GetInt(PrefKeys.CoinCount);
+        if (mirrored <= coinCount) return;
+        coinCount = mirrored;
+        Runtime.Log.Info($"The coin balance ({mirrored}) was taken from the '{PrefKeys.CoinCount}' preference.");
+        SaveSystem.SaveGMData(this);
     }
 
     [Bound]
@@ -122,13 +141,16 @@ public sealed partial class GameManager : Component
     [Bound]
     public void CallOnLevelComplete()
     {
+        if (levelWon) return;
         gameState = GameState.Running;
         StartRoutine(LevelComplete());
     }
 
     public IEnumerator LevelComplete()
     {
-        if (gameState != GameState.Running) yield break;
+        // A level is won once, whatever calls for the win again (a bound control, a revive, a key).
+        if (gameState != GameState.Running || levelWon) yield break;
+        levelWon = true;
         updatePlayerRank = Runtime.Random.Next(100, 160);
         gameState = GameState.LevelComplete;
         Runtime.Log.Info("Level Complete....");
@@ -239,8 +261,8 @@ public sealed partial class GameManager : Component
 
     public void UpdateSceneNumber()
     {
-        levelNumber++;
-        sceneNumber++;
+        levelNumber = Counter.Add(levelNumber, 1);
+        sceneNumber = Counter.Add(sceneNumber, 1);
         SaveSystem.SaveGMData(this);
     }
 
@@ -248,9 +270,9 @@ public sealed partial class GameManager : Component
     public void ClickOnSkipButton()
     {
         var prefs = Runtime.Prefs;
-        prefs.SetInt(PrefKeys.SceneNumber, prefs.GetInt(PrefKeys.SceneNumber) + 1);
-        levelNumber++;
-        sceneNumber++;
+        prefs.SetInt(PrefKeys.SceneNumber, Counter.Add(prefs.GetInt(PrefKeys.SceneNumber), 1));
+        levelNumber = Counter.Add(levelNumber, 1);
+        sceneNumber = Counter.Add(sceneNumber, 1);
         SaveSystem.SaveGMData(this);
     }
 
@@ -267,7 +289,7 @@ public sealed partial class GameManager : Component
     public void TutorialCompleteCheck()
     {
         if (!canActiveTutorialPanel) return;
-        tutorialNumber++;
+        tutorialNumber = Counter.Add(tutorialNumber, 1);
         SaveSystem.SaveGMData(this);
         canActiveTutorialPanel = false;
         UIManager.instance?.GenerateAppreciationText();

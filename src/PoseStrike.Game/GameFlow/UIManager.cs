@@ -121,7 +121,7 @@ public sealed class UIManager : Component
     [Bound]
     public void UpdateLevelNumber()
     {
-        levelNumber++;
+        levelNumber = Counter.Add(levelNumber, 1);
         Runtime.Prefs.SetInt(PrefKeys.LevelNumber, levelNumber);
     }
 

@@ -37,9 +37,9 @@ public sealed class GameSession : IDisposable
         var folder = new DataFolder(settings.DataDir ?? DataFolder.DefaultPath("PoseStrike"));
         if (!folder.TryPrepare(out var problem)) return new SessionResult(null, 1, problem);
 
-        var folderLock = DataFolderLock.TryAcquire(folder);
+        var folderLock = DataFolderLock.TryAcquire(folder, out var lockProblem);
         if (folderLock is null)
-            return new SessionResult(null, 1, $"Another PoseStrike is already running on the data folder '{folder.Path}'.");
+            return new SessionResult(null, 1, lockProblem ?? $"Another PoseStrike is already running on the data folder '{folder.Path}'.");
 
         GameLog? log = null;
         Runtime runtime;
@@ -84,6 +84,9 @@ public sealed class GameSession : IDisposable
         var scene = Settings.Scene ?? 0;
         if (scene < 0 || scene >= Runtime.Scenes.SceneCount)
             throw new ArgumentOutOfRangeException(nameof(Settings.Scene), $"There is no scene {scene}; the build has scenes 0 to {Runtime.Scenes.SceneCount - 1}.");
+        Runtime.MakeCurrent();
+        PreferenceRanges.Check(Runtime.Prefs, Runtime.Log);
+        SaveSystem.CheckFilesAtStartUp();
         Runtime.Start(scene);
     }
 
