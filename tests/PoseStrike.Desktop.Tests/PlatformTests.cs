@@ -58,60 +58,61 @@ public class KeyMappingTests
     public void Without_a_script_there_are_no_keys() => Assert.Empty(new ScriptKeys(null).At(0));
 }
 
-public class SynthAudioTests
+public class CueSoundTests
 {
-    [Theory]
-    [InlineData("Coin", SynthAudio.Kind.Coin)]
-    [InlineData("collect_gem", SynthAudio.Kind.Coin)]
-    [InlineData("KeyPickup", SynthAudio.Kind.Coin)]
-    [InlineData("Punch", SynthAudio.Kind.Hit)]
-    [InlineData("glass_break", SynthAudio.Kind.Hit)]
-    [InlineData("ButtonClick", SynthAudio.Kind.Click)]
-    [InlineData("ui_select", SynthAudio.Kind.Click)]
-    [InlineData("LevelComplete", SynthAudio.Kind.Win)]
-    [InlineData("Victory", SynthAudio.Kind.Win)]
-    [InlineData("Win", SynthAudio.Kind.Win)]
-    [InlineData("GameOver", SynthAudio.Kind.Lose)]
-    [InlineData("PlayerDeath", SynthAudio.Kind.Lose)]
-    [InlineData("LevelFailed", SynthAudio.Kind.Lose)]
-    [InlineData("Whoosh", SynthAudio.Kind.Whoosh)]
-    [InlineData("SlowMotion", SynthAudio.Kind.Whoosh)]
-    [InlineData("ArmSwing", SynthAudio.Kind.Whoosh)]
-    [InlineData("wind", SynthAudio.Kind.Whoosh)]
-    [InlineData("Jump", SynthAudio.Kind.Thump)]
-    [InlineData("land", SynthAudio.Kind.Thump)]
-    [InlineData("CurrentLevelBar", SynthAudio.Kind.Win)]
-    [InlineData("Beep", SynthAudio.Kind.Blip)]
-    [InlineData("", SynthAudio.Kind.Blip)]
-    public void Clips_are_classified_by_the_words_in_their_names(string clip, SynthAudio.Kind kind) =>
-        Assert.Equal(kind, SynthAudio.Classify(clip));
-
-    [Theory]
-    [InlineData("Coin")]
-    [InlineData("Punch")]
-    [InlineData("ButtonClick")]
-    [InlineData("Victory")]
-    [InlineData("GameOver")]
-    [InlineData("Whoosh")]
-    [InlineData("Jump")]
-    [InlineData("Beep")]
-    public void The_same_name_always_gives_the_same_audible_sound(string clip)
+    [Fact]
+    public void Every_cue_has_a_row_and_the_cue_values_index_the_players_tables()
     {
-        var first = SynthAudio.Synthesize(clip);
-        var again = SynthAudio.Synthesize(clip);
-
-        Assert.Equal(first, again);
-        Assert.InRange(first.Length, 22050 / 50, 22050); // between 20 ms and a second
-        var peak = first.Max(s => Math.Abs((int)s));
-        Assert.InRange(peak, 3000, 26000); // audible, and never clipped past the headroom
+        var cues = Enum.GetValues<SoundCue>();
+        // The player keeps its voices in an array by cue value.
+        Assert.Equal(Enumerable.Range(0, CueSounds.Count), cues.Select(c => (int)c));
+        foreach (var cue in cues)
+        {
+            var sound = CueSounds.For(cue);
+            Assert.True(Enum.IsDefined(sound.Recipe), $"{cue} names no recipe");
+            Assert.InRange(sound.Volume, 0.1f, 1f);
+            Assert.Equal(SoundRecipes.Synthesize(sound.Recipe, (int)cue), CueSounds.Synthesize(cue));
+        }
     }
 
+    [Theory]
+    // cue | the recipe it must play
+    [InlineData(SoundCue.AudienceCheer, SoundRecipe.Win)] // its old clip name held "die" and played the game-over sound
+    [InlineData(SoundCue.VoiceCheer, SoundRecipe.Win)]
+    [InlineData(SoundCue.GameOver, SoundRecipe.Lose)]
+    [InlineData(SoundCue.Searching, SoundRecipe.Blip)] // these used to fall through to one generic blip
+    [InlineData(SoundCue.ShutterOpen, SoundRecipe.Thump)]
+    [InlineData(SoundCue.LockOpen, SoundRecipe.Click)]
+    [InlineData(SoundCue.BazookaLaunch, SoundRecipe.Whoosh)]
+    [InlineData(SoundCue.PlayerUpgrade1, SoundRecipe.Win)]
+    [InlineData(SoundCue.GemClick, SoundRecipe.Coin)]
+    [InlineData(SoundCue.SwordHit, SoundRecipe.Hit)]
+    public void A_cue_plays_the_recipe_it_says(SoundCue cue, SoundRecipe recipe) => Assert.Equal(recipe, CueSounds.For(cue).Recipe);
+
     [Fact]
-    public void Noisy_clips_of_one_kind_differ_by_name()
+    public void Every_recipe_is_audible_and_the_same_each_time()
     {
-        // The noise is seeded from the name: two hits must not be the very same burst.
-        Assert.NotEqual(SynthAudio.Synthesize("Punch"), SynthAudio.Synthesize("Kick"));
-        Assert.NotEqual(SynthAudio.Synthesize("Beep"), SynthAudio.Synthesize("Boop"));
+        var all = Enum.GetValues<SoundRecipe>().Select(r => SoundRecipes.Synthesize(r, seed: 7)).ToList();
+        for (var r = 0; r < all.Count; r++)
+        {
+            var recipe = (SoundRecipe)r;
+            Assert.Equal(all[r], SoundRecipes.Synthesize(recipe, seed: 7));
+            Assert.InRange(all[r].Length, SoundRecipes.SampleRate / 50, SoundRecipes.SampleRate); // between 20 ms and a second
+            var peak = all[r].Max(s => Math.Abs((int)s));
+            Assert.InRange(peak, 3000, 26000); // audible, and never clipped past the headroom
+            for (var other = 0; other < r; other++)
+                Assert.False(all[other].AsSpan().SequenceEqual(all[r]), $"{recipe} sounds like {(SoundRecipe)other}");
+        }
+    }
+
+    [Theory]
+    // The noise is seeded by the cue: two cues of one noisy recipe must not be the very same burst.
+    [InlineData(SoundCue.SwordHit, SoundCue.BulletHit)]
+    [InlineData(SoundCue.StartSlowMotion, SoundCue.EndSlowMotion)]
+    public void Noisy_cues_of_one_recipe_differ(SoundCue a, SoundCue b)
+    {
+        Assert.Equal(CueSounds.For(a).Recipe, CueSounds.For(b).Recipe);
+        Assert.NotEqual(CueSounds.Synthesize(a), CueSounds.Synthesize(b));
     }
 }
 

@@ -140,10 +140,10 @@ public sealed class Animator : Component, ICloneAware, IAnimationPass
     void CheckParameter(string name, string expected, string kind)
     {
         if (string.Equals(name, expected, StringComparison.Ordinal)) return;
-        var other = name == AnimNumberParameter ? " (\"AnimNumber\" is an int parameter)"
-            : name == SpeedParameter ? " (\"Speed\" is a float parameter)" : "";
+        var other = name == AnimNumberParameter ? $" (\"{AnimNumberParameter}\" is an int parameter)"
+            : name == SpeedParameter ? $" (\"{SpeedParameter}\" is a float parameter)" : "";
         throw new ArgumentException(
-            $"The animator on '{Object?.Name}' has no {kind} parameter \"{name}\"{other}; it has \"AnimNumber\" (int) and \"Speed\" (float).",
+            $"The animator on '{Object?.Name}' has no {kind} parameter \"{name}\"{other}; it has \"{AnimNumberParameter}\" (int) and \"{SpeedParameter}\" (float).",
             nameof(name));
     }
 

@@ -1,21 +1,21 @@
 namespace PoseStrike.Engine;
 
-/// <summary>Plays clips by name; hosts supply one (silent without a sound device).</summary>
+/// <summary>Plays sound cues; hosts supply one (silent without a sound device).</summary>
 public interface IAudioBackend
 {
-    void PlayOneShot(string clip, float volume);
+    void PlayOneShot(SoundCue cue, float volume);
 }
 
 /// <summary>Plays nothing and remembers what it was asked to play.</summary>
 public sealed class SilentAudio : IAudioBackend
 {
-    public List<(string Clip, float Volume)> Played { get; } = new();
+    public List<(SoundCue Cue, float Volume)> Played { get; } = new();
     public int Capacity { get; set; } = 1000;
 
-    public void PlayOneShot(string clip, float volume)
+    public void PlayOneShot(SoundCue cue, float volume)
     {
         if (Played.Count >= Capacity) Played.RemoveAt(0);
-        Played.Add((clip, volume));
+        Played.Add((cue, volume));
     }
 }
 
@@ -24,19 +24,20 @@ public sealed class AudioSource : Component
 {
     public float volume = 1f;
     public bool mute;
-    public string? clip;
+    /// <summary>What <see cref="Play"/> plays; none: nothing.</summary>
+    public SoundCue? cue;
 
-    /// <summary>Plays a clip once at this source's volume times a scale.</summary>
-    public void PlayOneShot(string clipName, float volumeScale = 1f)
+    /// <summary>Plays a cue once at this source's volume times a scale.</summary>
+    public void PlayOneShot(SoundCue sound, float volumeScale = 1f)
     {
         if (mute || !IsActiveAndEnabled) return;
         var v = Math.Clamp(volume * volumeScale * Runtime.MasterVolume, 0f, 1f);
         if (v <= 0f) return;
-        Runtime.Audio.PlayOneShot(clipName, v);
+        Runtime.Audio.PlayOneShot(sound, v);
     }
 
     public void Play()
     {
-        if (clip is not null) PlayOneShot(clip);
+        if (cue is { } sound) PlayOneShot(sound);
     }
 }

@@ -17,13 +17,16 @@ public sealed class Camera : Component
     /// <summary>Offset the host adds for a short shake (haptics on a desktop).</summary>
     public Vector3 shakeOffset;
 
+    /// <summary>The tag that marks the camera the game looks through.</summary>
+    public const string MainCameraTag = "MainCamera";
+
     /// <summary>The shown camera tagged "MainCamera", or else the first shown camera.</summary>
     public static Camera? Main
     {
         get
         {
             var scenes = Runtime.Current.Scenes;
-            var tagged = SceneObject.FindWithTag("MainCamera")?.GetComponent<Camera>();
+            var tagged = SceneObject.FindWithTag(MainCameraTag)?.GetComponent<Camera>();
             return tagged ?? scenes.Find<Camera>();
         }
     }

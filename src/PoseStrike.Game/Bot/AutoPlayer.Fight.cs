@@ -136,7 +136,7 @@ public sealed partial class AutoPlayer
         framesSinceScan = 0;
         enemies.Clear();
         foreach (var enemy in runtime.Scenes.Active.FindComponents<EnemyMovement>(includeHidden: true))
-            if (enemy.enemyType is not (EnemyMovement.EnemyTypes.waveHandler or EnemyMovement.EnemyTypes.Heli)) enemies.Add(enemy);
+            if (EnemyMovement.IsWalking(enemy.enemyType)) enemies.Add(enemy);
         FindBlade(PlayerController.instance);
     }
 

@@ -34,7 +34,6 @@ public sealed partial class EnemyMovement : Component
     public const int ScriptedDeathHit = 4;
     /// <summary>Hit weapon number of blasts, which show no hit effect.</summary>
     public const int BlastHit = 100;
-    const string AnimNumberParameter = "AnimNumber";
 
     public int startAnimation;
     public EnemyTypes enemyType;
@@ -61,7 +60,10 @@ public sealed partial class EnemyMovement : Component
     /// <summary>A hidden copy of the ragdoll template, waiting for this enemy's death.</summary>
     SceneObject? preparedRagdoll;
 
-    bool Walks => enemyType is not (EnemyTypes.Heli or EnemyTypes.waveHandler);
+    /// <summary>Whether enemies of a type walk on a body: helicopters fly, wave handlers have none.</summary>
+    public static bool IsWalking(EnemyTypes type) => type is not (EnemyTypes.Heli or EnemyTypes.waveHandler);
+
+    bool Walks => IsWalking(enemyType);
 
     /// <summary>The chosen body model: the animator's object.</summary>
     public SceneObject? LiveModel => animator?.Object;
@@ -106,7 +108,7 @@ public sealed partial class EnemyMovement : Component
             }
             if (animator is not null)
             {
-                animator.SetInteger(AnimNumberParameter, startAnimation);
+                animator.SetInteger(Animator.AnimNumberParameter, startAnimation);
                 if (exclamationMarkObject is not null) exclamationMarkObject.Transform.SetParent(animator.Transform, worldPositionStays: true);
             }
         }
@@ -165,7 +167,7 @@ public sealed partial class EnemyMovement : Component
         enemyStat = EnemyStat.Attacking;
         if (enemyTasks.Count == 0) return;
         var attack = enemyTasks[^1];
-        animator?.SetInteger(AnimNumberParameter, attack.animationNumber);
+        animator?.SetInteger(Animator.AnimNumberParameter, attack.animationNumber);
         if (attack.speed != 0f) Speed = attack.speed;
         if (attack.animationNumber == WarnedAttackAnimation) exclamationMarkObject?.SetActive(true);
     }
@@ -177,7 +179,7 @@ public sealed partial class EnemyMovement : Component
         {
             var task = enemyTasks[n];
             Speed = task.speed;
-            animator?.SetInteger(AnimNumberParameter, task.animationNumber);
+            animator?.SetInteger(Animator.AnimNumberParameter, task.animationNumber);
             yield return Wait.Seconds(task.timer);
         }
     }

@@ -6,7 +6,7 @@ namespace PoseStrike.Game;
 /// <summary>Lays out a level's enemy groups: the registry, each enemy with its walk spot and body model, and wave handlers.</summary>
 public static class EnemyBuilder
 {
-    public const string WaveHandlerType = "waveHandler";
+    public const string WaveHandlerType = nameof(EnemyMovement.EnemyTypes.waveHandler);
     public const string WalkSpotName = "WalkSpot";
     public const string RagdollTemplatesName = "EnemyRagdollTemplates";
 

@@ -13,8 +13,8 @@ public sealed record EnemyGroupLayout
 /// </summary>
 public sealed record EnemyLayout
 {
-    /// <summary>A walking enemy type (Type_1, Type_2, Type_3, WithGun, matrixRed, matrixGray, matrixGun, squid, squidGun) or "waveHandler".</summary>
-    public string type { get; set; } = "Type_1";
+    /// <summary>A walking enemy type (<see cref="EnemyLookLibrary.WalkingTypes"/>) or "waveHandler".</summary>
+    public string type { get; set; } = nameof(EnemyMovement.EnemyTypes.Type_1);
     public float[] position { get; set; } = { 0, 0, 0 };
     public float[] walkTo { get; set; } = { 0, 0, 0 };
     /// <summary>Enemy animation number played while idle.</summary>

@@ -6,8 +6,6 @@ namespace PoseStrike.Game;
 /// <summary>Lays out one level scene from its file: managers, scenery, camera and the screen.</summary>
 public static class LevelScene
 {
-    public const string MainCameraTag = "MainCamera";
-
     public static void Build(LevelFile level, LevelLibrary library)
     {
         var settings = Runtime.Current.GetService<LaunchSettings>();
@@ -48,7 +46,7 @@ public static class LevelScene
 
     public static Camera BuildCamera(CameraLayout entry)
     {
-        var o = new SceneObject("Main Camera") { Tag = MainCameraTag };
+        var o = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         o.Transform.Position = V(entry.position);
         o.Transform.LookAt(V(entry.lookAt));
         var camera = o.AddComponent<Camera>();

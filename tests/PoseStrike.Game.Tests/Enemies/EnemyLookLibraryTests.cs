@@ -71,6 +71,11 @@ public class EnemyLookLibraryTests
     public static TheoryData<string, Action<JsonNode>, string> Broken => new()
     {
         { "unknown type", r => r["enemies"]![0]!["type"] = "Heli", "$.enemies[0].type: 'Heli' is not a walking enemy type" },
+        // The type names come from the enemy-type enum: only its walking names, spelled exactly, are types.
+        { "wave handler", r => r["enemies"]![0]!["type"] = "waveHandler", "$.enemies[0].type: 'waveHandler' is not a walking enemy type" },
+        { "type value", r => r["enemies"]![0]!["type"] = "0", "$.enemies[0].type: '0' is not a walking enemy type" },
+        { "other case", r => r["enemies"]![0]!["type"] = "type_1", "$.enemies[0].type: 'type_1' is not a walking enemy type" },
+        { "two names", r => r["enemies"]![0]!["type"] = "Type_1, Type_2", "$.enemies[0].type: 'Type_1, Type_2' is not a walking enemy type" },
         { "type twice", r => r["enemies"]![1]!["type"] = "Type_1", "$.enemies[1].type: 'Type_1' is already described at $.enemies[0]" },
         { "type missing", r => r["enemies"]!.AsArray().RemoveAt(8), "$.enemies: the type 'squidGun' is not described" },
         { "null entry", r => r["enemies"]![2] = null, "$.enemies[2]: expected an enemy type, not null" },

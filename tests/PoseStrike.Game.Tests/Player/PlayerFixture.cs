@@ -133,7 +133,7 @@ public sealed class PlayerFixture : IDisposable
         Spline.splineFollower = Follower;
         Spline.splines = new List<SplinePath>(Paths);
 
-        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0.5f, 3, -8);
         CameraRig = camera.AddComponent<CameraFollow>();

@@ -33,12 +33,12 @@ public sealed class EnemyLookLibrary
     public const string FileName = "enemies.json";
     public const float MinScale = 0.5f, MaxScale = 2f;
 
-    /// <summary>The walking types by name with their enemy-type values; helicopters and wave handlers have no body.</summary>
-    public static readonly IReadOnlyList<(string Name, int Number)> WalkingTypes =
-    [
-        ("Type_1", 0), ("Type_2", 1), ("Type_3", 2), ("WithGun", 3),
-        ("matrixRed", 5), ("matrixGray", 6), ("matrixGun", 7), ("squid", 8), ("squidGun", 9),
-    ];
+    /// <summary>The walking enemy types by name with their enemy-type values, in the enum's order.</summary>
+    public static readonly IReadOnlyList<(string Name, int Number)> WalkingTypes = Enum.GetValues<EnemyMovement.EnemyTypes>()
+        .Where(EnemyMovement.IsWalking).Select(t => (t.ToString(), (int)t)).ToArray();
+
+    // By exact name: a content type is one of the enum's walking names, never a number or another spelling.
+    static readonly Dictionary<string, int> walkingByName = WalkingTypes.ToDictionary(t => t.Name, t => t.Number, StringComparer.Ordinal);
 
     readonly List<string> errors = new();
     readonly List<EnemyLook> looks = new();
@@ -98,9 +98,7 @@ public sealed class EnemyLookLibrary
             var at = $"$.enemies[{i}]";
             var entry = file.enemies[i];
             if (entry is null) { Error(at, "expected an enemy type, not null"); continue; }
-            var number = -1;
-            foreach (var (name, n) in WalkingTypes) if (name == entry.type) number = n;
-            if (number < 0)
+            if (!walkingByName.TryGetValue(entry.type, out var number))
             {
                 Error($"{at}.type", $"'{entry.type}' is not a walking enemy type (one of: {string.Join(", ", WalkingTypes.Select(t => t.Name))})");
                 continue;

@@ -1,0 +1,40 @@
+namespace PoseStrike.Engine;
+
+/// <summary>
+/// The game's one-shot sounds. A part plays a cue by this value; each host keeps one table from cue to
+/// sound and loudness (the desktop's synthesised recipes), so no sound is ever chosen from a name.
+/// The values run from 0 without gaps: hosts index their tables by them.
+/// </summary>
+public enum SoundCue
+{
+    // In the level.
+    GameOver,
+    /// <summary>A tick on each step of a progress bar (unlock slider, skin unlock, map reward).</summary>
+    Searching,
+    Hit,
+    FootStep,
+    StartSlowMotion,
+    EndSlowMotion,
+    GunShoot,
+    PowerUpCollect,
+    GlassBreak,
+    WallBreak,
+    SwordHit,
+    BulletHit,
+    LightSaberHit,
+    SaiHit,
+    Explosion,
+    TrainPass,
+    MapReward,
+    BazookaLaunch,
+
+    // The character-upgrade and training-room screens.
+    PlayerUpgrade1,
+    PlayerUpgrade2,
+    AudienceCheer,
+    VoiceCheer,
+    GemClick,
+    ShutterOpen,
+    LockOpen,
+    GemReward,
+}
