@@ -1,6 +1,7 @@
 using System.Numerics;
 using PoseStrike.Desktop.Platform;
 using PoseStrike.Engine;
+using PoseStrike.Game;
 using Raylib_cs;
 using Camera = PoseStrike.Engine.Camera;
 

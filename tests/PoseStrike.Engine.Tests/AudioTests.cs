@@ -2,6 +2,8 @@ namespace PoseStrike.Engine.Tests;
 
 public class AudioSourceTests
 {
+    const int Clash = 10, Cheer = 20; // the game's cue numbers are its own; any will do
+
     public enum Setup { Plain, Muted, Hidden, Disabled, MasterOff, SourceSilent }
 
     [Theory]
@@ -12,7 +14,7 @@ public class AudioSourceTests
     [InlineData(Setup.Disabled, null)]
     [InlineData(Setup.MasterOff, null)]
     [InlineData(Setup.SourceSilent, null)]
-    public void A_source_hands_its_cue_to_the_backend_at_its_volume_unless_it_is_silenced(Setup setup, float? expected)
+    public void A_source_hands_its_sound_to_the_backend_at_its_volume_unless_it_is_silenced(Setup setup, float? expected)
     {
         AudioSource source = null!;
         using var host = TestHost.Started(_ => source = new SceneObject("Speaker").AddComponent<AudioSource>());
@@ -23,19 +25,19 @@ public class AudioSourceTests
         if (setup == Setup.Disabled) source.Enabled = false;
         if (setup == Setup.MasterOff) host.Runtime.MasterVolume = 0f;
 
-        source.PlayOneShot(SoundCue.SwordHit, 0.5f);
+        source.PlayOneShot(Clash, 0.5f);
 
         if (expected is { } v)
         {
             var played = Assert.Single(audio.Played);
-            Assert.Equal(SoundCue.SwordHit, played.Cue);
+            Assert.Equal(Clash, played.Sound);
             Assert.Equal(v, played.Volume, 1e-5f);
         }
         else Assert.Empty(audio.Played);
     }
 
     [Fact]
-    public void Play_plays_the_source_cue_and_nothing_without_one()
+    public void Play_plays_the_source_sound_and_nothing_without_one()
     {
         AudioSource source = null!;
         using var host = TestHost.Started(_ => source = new SceneObject("Speaker").AddComponent<AudioSource>());
@@ -44,9 +46,9 @@ public class AudioSourceTests
         source.Play();
         Assert.Empty(audio.Played);
 
-        source.cue = SoundCue.AudienceCheer;
+        source.sound = Cheer;
         source.volume = 2f; // loudness never passes full scale
         source.Play();
-        Assert.Equal(new[] { (SoundCue.AudienceCheer, 1f) }, audio.Played);
+        Assert.Equal(new[] { (Cheer, 1f) }, audio.Played);
     }
 }

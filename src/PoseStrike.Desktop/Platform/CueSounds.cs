@@ -1,4 +1,4 @@
-using PoseStrike.Engine;
+using PoseStrike.Game;
 
 namespace PoseStrike.Desktop.Platform;
 

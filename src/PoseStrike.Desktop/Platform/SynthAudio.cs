@@ -1,4 +1,5 @@
 using PoseStrike.Engine;
+using PoseStrike.Game;
 using Raylib_cs;
 
 namespace PoseStrike.Desktop.Platform;
@@ -28,15 +29,20 @@ public sealed unsafe class SynthAudio : IAudioBackend, IDisposable
     public void FollowMasterVolume(Func<float> master) => masterVolume = master;
 
     /// <summary>The volume already includes the master volume (audio sources apply it); mute skips the cue.</summary>
-    public void PlayOneShot(SoundCue cue, float volume)
+    public void PlayOneShot(int sound, float volume)
     {
-        if (!Ready || volume <= 0f || masterVolume() <= 0f) return;
-        var sound = CueSounds.For(cue);
+        if (!Ready || volume <= 0f || masterVolume() <= 0f || !Enum.IsDefined((SoundCue)sound)) return;
+        Play((SoundCue)sound, volume);
+    }
+
+    void Play(SoundCue cue, float volume)
+    {
+        var recipe = CueSounds.For(cue);
         var index = (int)cue;
         var voices = voicesByCue[index] ??= Make(cue);
         var voice = voices[nextVoice[index]];
         nextVoice[index] = (nextVoice[index] + 1) % voices.Length;
-        Raylib.SetSoundVolume(voice, Math.Clamp(volume * sound.Volume, 0f, 1f));
+        Raylib.SetSoundVolume(voice, Math.Clamp(volume * recipe.Volume, 0f, 1f));
         Raylib.PlaySound(voice);
     }
 

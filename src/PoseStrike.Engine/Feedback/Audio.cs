@@ -1,21 +1,24 @@
 namespace PoseStrike.Engine;
 
-/// <summary>Plays sound cues; hosts supply one (silent without a sound device).</summary>
+/// <summary>
+/// Plays one-shot sounds. A sound is a number the game chooses (an enumeration of its cues); the host
+/// maps each number to what it plays, silent without a sound device.
+/// </summary>
 public interface IAudioBackend
 {
-    void PlayOneShot(SoundCue cue, float volume);
+    void PlayOneShot(int sound, float volume);
 }
 
 /// <summary>Plays nothing and remembers what it was asked to play.</summary>
 public sealed class SilentAudio : IAudioBackend
 {
-    public List<(SoundCue Cue, float Volume)> Played { get; } = new();
+    public List<(int Sound, float Volume)> Played { get; } = new();
     public int Capacity { get; set; } = 1000;
 
-    public void PlayOneShot(SoundCue cue, float volume)
+    public void PlayOneShot(int sound, float volume)
     {
         if (Played.Count >= Capacity) Played.RemoveAt(0);
-        Played.Add((cue, volume));
+        Played.Add((sound, volume));
     }
 }
 
@@ -25,10 +28,10 @@ public sealed class AudioSource : Component
     public float volume = 1f;
     public bool mute;
     /// <summary>What <see cref="Play"/> plays; none: nothing.</summary>
-    public SoundCue? cue;
+    public int? sound;
 
-    /// <summary>Plays a cue once at this source's volume times a scale.</summary>
-    public void PlayOneShot(SoundCue sound, float volumeScale = 1f)
+    /// <summary>Plays a sound once at this source's volume times a scale.</summary>
+    public void PlayOneShot(int sound, float volumeScale = 1f)
     {
         if (mute || !IsActiveAndEnabled) return;
         var v = Math.Clamp(volume * volumeScale * Runtime.MasterVolume, 0f, 1f);
@@ -38,6 +41,6 @@ public sealed class AudioSource : Component
 
     public void Play()
     {
-        if (cue is { } sound) PlayOneShot(sound);
+        if (sound is { } s) PlayOneShot(s);
     }
 }

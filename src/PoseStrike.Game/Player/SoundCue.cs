@@ -1,9 +1,10 @@
-namespace PoseStrike.Engine;
+namespace PoseStrike.Game;
 
 /// <summary>
-/// The game's one-shot sounds. A part plays a cue by this value; each host keeps one table from cue to
-/// sound and loudness (the desktop's synthesised recipes), so no sound is ever chosen from a name.
-/// The values run from 0 without gaps: hosts index their tables by them.
+/// The game's one-shot sounds. A part plays a cue by this value (the engine's audio takes it as a
+/// number); each host keeps one table from cue to sound and loudness (the desktop's synthesised
+/// recipes), so no sound is ever chosen from a name. The values run from 0 without gaps: hosts index
+/// their tables by them.
 /// </summary>
 public enum SoundCue
 {
