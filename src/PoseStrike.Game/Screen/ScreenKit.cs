@@ -3,7 +3,10 @@ using PoseStrike.Engine;
 
 namespace PoseStrike.Game;
 
-/// <summary>Small builders for the screen prefabs: rectangles, images, labels and buttons.</summary>
+/// <summary>
+/// Small builders for the screen prefabs: rectangles, images, labels and buttons. Each widget is made
+/// at the centre of its parent; <see cref="ScreenLayout"/> then places it by an anchor or a neighbour.
+/// </summary>
 public static class ScreenKit
 {
     public static readonly Vector2 TopLeft = new(0, 0), Top = new(0.5f, 0), TopRight = new(1, 0);
@@ -25,18 +28,16 @@ public static class ScreenKit
         return o;
     }
 
-    /// <summary>An empty rectangle of a fixed size at an anchor of its parent (centred on that point).</summary>
-    public static SceneObject Box(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default, bool active = true)
+    /// <summary>An empty rectangle of a fixed size, centred on its spot.</summary>
+    public static UIRect Box(Transform parent, string name, Vector2 size, bool active = true)
     {
         var o = new SceneObject(name, parent, active);
-        o.AddComponent<UIRect>().At(anchor, size, offset, Centre);
-        return o;
+        return o.AddComponent<UIRect>().At(Centre, size, default, Centre);
     }
 
-    public static UIImage Image(Transform parent, string name, string? sprite, Rgba color, Vector2 anchor, Vector2 size,
-        Vector2 offset = default, float corner = 0, bool active = true)
+    public static UIImage Image(Transform parent, string name, string? sprite, Rgba color, Vector2 size, float corner = 0, bool active = true)
     {
-        var o = Box(parent, name, anchor, size, offset, active);
+        var o = Box(parent, name, size, active).Object;
         var image = o.AddComponent<UIImage>();
         image.sprite = sprite;
         image.color = color;
@@ -58,10 +59,10 @@ public static class ScreenKit
         return image;
     }
 
-    public static UIText Label(Transform parent, string name, string text, float fontSize, Rgba color, Vector2 anchor, Vector2 size,
-        Vector2 offset = default, TextAlign align = TextAlign.Center, bool active = true)
+    public static UIText Label(Transform parent, string name, string text, float fontSize, Rgba color, Vector2 size,
+        TextAlign align = TextAlign.Center, bool active = true)
     {
-        var o = Box(parent, name, anchor, size, offset, active);
+        var o = Box(parent, name, size, active).Object;
         var label = o.AddComponent<UIText>();
         label.text = text;
         label.fontSize = fontSize;
@@ -70,17 +71,21 @@ public static class ScreenKit
         return label;
     }
 
+    /// <summary>Space between a button's edge and its icon.</summary>
+    const float ButtonIconInset = 22;
+
     /// <summary>A raised, rounded button: a darker lip under a coloured face, an optional icon and a label.</summary>
-    public static UIButton Button(Transform parent, string name, string text, Rgba color, Vector2 anchor, Vector2 size,
-        Vector2 offset = default, string? icon = null, float fontSize = 40, bool active = true)
+    public static UIButton Button(Transform parent, string name, string text, Rgba color, Vector2 size,
+        string? icon = null, float fontSize = 40, bool active = true)
     {
-        var o = Box(parent, name, anchor, size, offset, active);
+        var o = Box(parent, name, size, active).Object;
         var corner = MathF.Min(size.Y * 0.5f, 28f);
         var lip = o.AddComponent<UIImage>();
         lip.sprite = SpriteNames.Rounded;
         lip.color = Palette.Darker(color, 0.62f);
         lip.cornerRadius = CornerFraction(corner, size);
-        var face = Image(o.Transform, "Face", SpriteNames.Rounded, color, Centre, size - new Vector2(0, 8), new Vector2(0, -4), corner);
+        // The face sits on the lip, which shows as a strip under it.
+        var face = Image(o.Transform, "Face", SpriteNames.Rounded, color, size: size - new Vector2(0, 8), corner: corner).Place(Centre, new Vector2(0, -4));
         face.raycastTarget = false;
         face.outlineColor = new Rgba(255, 255, 255, 60);
         face.outlineWidth = 2;
@@ -88,31 +93,40 @@ public static class ScreenKit
         if (icon is not null)
         {
             var iconSize = MathF.Min(size.Y * 0.52f, 56f);
-            var iconImage = Image(face.Transform, "Icon", icon, Rgba.White, Left, new Vector2(iconSize, iconSize), new Vector2(iconSize * 0.5f + 22, 0));
+            var iconImage = Image(face.Transform, "Icon", icon, Rgba.White, size: new Vector2(iconSize, iconSize)).Inset(Left, ButtonIconInset);
             iconImage.raycastTarget = false;
             textOffset = iconSize * 0.5f + 8;
         }
         if (text.Length > 0)
         {
-            var label = Label(face.Transform, "Label", text, fontSize, Palette.Text, Centre, size - new Vector2(24, 8), new Vector2(textOffset, 0));
+            var label = Label(face.Transform, "Label", text, fontSize, Palette.Text, size: size - new Vector2(24, 8)).Place(Centre, new Vector2(textOffset, 0));
             label.outlineColor = Palette.Darker(color, 0.45f);
         }
         return o.AddComponent<UIButton>();
     }
 
     /// <summary>A round icon button (settings toggles and the like).</summary>
-    public static UIButton IconButton(Transform parent, string name, string icon, Rgba color, Vector2 anchor, float diameter,
-        Vector2 offset = default, bool active = true)
+    public static UIButton IconButton(Transform parent, string name, string icon, Rgba color, float diameter, bool active = true)
     {
-        var o = Box(parent, name, anchor, new Vector2(diameter, diameter), offset, active);
+        var o = Box(parent, name, new Vector2(diameter, diameter), active).Object;
         var disc = o.AddComponent<UIImage>();
         disc.sprite = SpriteNames.Circle;
         disc.color = color;
         disc.outlineColor = new Rgba(255, 255, 255, 70);
         disc.outlineWidth = 2;
-        var glyph = Image(o.Transform, "Icon", icon, Rgba.White, Centre, new Vector2(diameter * 0.56f, diameter * 0.56f));
+        var glyph = Image(o.Transform, "Icon", icon, Rgba.White, size: new Vector2(diameter * 0.56f, diameter * 0.56f));
         glyph.raycastTarget = false;
         return o.AddComponent<UIButton>();
+    }
+
+    /// <summary>A hidden full-screen panel over a dim backdrop that pops in when shown.</summary>
+    public static SceneObject DimmedPanel(Transform canvas, string name, Rgba dim)
+    {
+        var panel = Layer(canvas, name, active: false);
+        panel.AddComponent<UIGroup>();
+        Backdrop(panel.Transform, "Dim", null, dim);
+        Animate(panel, PopIn()).playOnEnable = "PopIn";
+        return panel;
     }
 
     public static LegacyAnimation Animate(SceneObject o, params AnimationClip[] clips)
@@ -120,6 +134,13 @@ public static class ScreenKit
         var anim = o.GetComponent<LegacyAnimation>() ?? o.AddComponent<LegacyAnimation>();
         anim.clips.AddRange(clips);
         return anim;
+    }
+
+    /// <summary>A button that breathes while it is on screen.</summary>
+    public static UIButton Pulsing(this UIButton button)
+    {
+        Animate(button.Object, Pulse()).playOnEnable = "Pulse";
+        return button;
     }
 
     public static AnimationTrack Track(AnimatedProperty property, params (float Time, float Value)[] keys) =>
