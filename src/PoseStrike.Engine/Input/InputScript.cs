@@ -44,7 +44,8 @@ public sealed class InputScript
     static InputEvent ParseLine(string line, string source, int number)
     {
         var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-        InputScriptException Bad(string why) => new($"{source}:{number}: {why}: '{line}'");
+        // The line may be anything, a binary file's bytes too: echoed escaped and cut.
+        InputScriptException Bad(string why) => new($"{source}:{number}: {why}: '{PrintableText.Of(line)}'");
         if (parts.Length < 2 || !long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame))
             throw Bad("expected a frame number and an event");
         switch (parts[1].ToLowerInvariant())
@@ -62,7 +63,7 @@ public sealed class InputScript
                     throw Bad("'key' takes one key name such as Enter, Space, Escape or F5");
                 return new InputEvent(frame, InputEventKind.Key, default, key);
             default:
-                throw Bad($"unknown event '{parts[1]}'");
+                throw Bad($"unknown event '{PrintableText.Of(parts[1], maxChars: 24)}'");
         }
     }
 
