@@ -17,7 +17,7 @@ public static class GameLauncher
                 Console.Error.WriteLine($"error: {e.Message}");
                 return ExitCodes.Usage;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 Console.Error.WriteLine($"error: cannot read the input file '{options.Input}': {e.Message}");
                 return ExitCodes.Usage;
