@@ -23,7 +23,7 @@ public sealed class DesktopHost : IWindowControl, IDisposable
     readonly SynthAudio? audio;
     readonly DesktopInput input = new();
     readonly CameraShake shake = new();
-    readonly List<double> frameTimes = new();
+    readonly FrameTimeHistogram frameTimes = new();
     readonly Stopwatch frameClock = new();
     readonly Action drawFrame;
     readonly InputRecorder? recorder;

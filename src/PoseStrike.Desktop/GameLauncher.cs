@@ -74,7 +74,7 @@ public static class GameLauncher
         else if (options.Seconds is { } seconds) host.RunSeconds((float)seconds);
         else host.RunFrames(DesktopOptions.DefaultHeadlessFrames);
 
-        return Finish(session, options, host.FrameTimesMs, recorder) ? ExitCodes.Ok : ExitCodes.Failed;
+        return Finish(session, options, host.FrameTimes, recorder) ? ExitCodes.Ok : ExitCodes.Failed;
     }
 
     /// <summary>Runs until that many levels have ended, or the frame or seconds limit, whichever comes first.</summary>
@@ -109,11 +109,11 @@ public static class GameLauncher
     }
 
     /// <summary>Writes the report and the recording asked for; false when one could not be written.</summary>
-    public static bool Finish(GameSession session, DesktopOptions options, IReadOnlyList<double> frameTimesMs, InputRecorder? recorder)
+    public static bool Finish(GameSession session, DesktopOptions options, FrameTimeHistogram frameTimes, InputRecorder? recorder)
     {
         var ok = true;
         if (options.Report is not null)
-            ok &= TryWrite(options.Report, "report", path => session.CreateReport(frameTimesMs).Write(path));
+            ok &= TryWrite(options.Report, "report", path => session.CreateReport(frameTimes).Write(path));
         if (options.Record is not null && recorder is not null)
             ok &= TryWrite(options.Record, "recording", recorder.Save);
         return ok;

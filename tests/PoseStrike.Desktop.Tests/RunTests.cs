@@ -31,6 +31,7 @@ public class RunTests
         Assert.Equal(1, report.activeScene);
         Assert.Equal(120, report.framesRun);
         Assert.Equal(0, report.errors);
+        Assert.InRange(report.frameTimeMedianMs, 0.0001, report.frameTimeP99Ms); // the host's frame times reached the report
     }
 
     [Fact]
