@@ -8,6 +8,8 @@ namespace PoseStrike.Soak;
 readonly record struct MemorySample(string When, int Levels, long Frames, double Seconds, long ResidentBytes, long ManagedHeapBytes, long LiveBytes)
 {
     const double MB = 1024 * 1024;
+    /// <summary>What <see cref="When"/> says of a sample taken as a level ended.</summary>
+    public const string LevelEnded = "levels";
 
     /// <summary>Resident memory and the heap as the run left them, then what a full collection keeps.</summary>
     public static MemorySample Take(string when, int levels, long frames, double seconds)

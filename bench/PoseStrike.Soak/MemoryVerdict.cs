@@ -21,7 +21,8 @@ static class MemoryVerdict
         var verdict = growth <= allowedGrowth ? "flat" : "GROWING";
         Console.WriteLine($"{verdict}: resident {baseline.ResidentMB:F1} MB after {baseline.Seconds:F0} s ({baseline.Levels} levels), " +
             $"at most {highest.ResidentMB:F1} MB later ({highest.Levels} levels), {growth:+0.0%;-0.0%} against the {allowedGrowth:0%} allowed");
-        var last = settled[^1];
+        // The levels' own samples: writing the report at the end adds its one-off objects.
+        var last = settled.Last(s => s.When == MemorySample.LevelEnded);
         if (last.Levels > baseline.Levels)
             Console.WriteLine($"live managed objects: {(double)(last.LiveBytes - baseline.LiveBytes) / (last.Levels - baseline.Levels):+0;-0} bytes a level from {baseline.Levels} to {last.Levels} levels");
         return growth <= allowedGrowth ? 0 : 1;

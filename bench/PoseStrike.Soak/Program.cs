@@ -52,7 +52,7 @@ try
             continue;
         }
         lastEnd = host.FramesRun;
-        if (played.Count % settings.Every == 0) Sample("levels");
+        if (played.Count % settings.Every == 0) Sample(MemorySample.LevelEnded);
     }
     session.CreateReport(host.FrameTimes).Write(Path.Join(dataDir, "report.json"));
     Sample("report");
