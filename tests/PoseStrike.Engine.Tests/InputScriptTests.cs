@@ -121,7 +121,8 @@ public class InputScriptTests
     {
         using var host = TestHost.Started(scene => { });
         var input = host.Runtime.Input;
-        var recorder = new InputRecorder();
+        var written = new StringWriter();
+        using var recorder = new InputRecorder(written);
         var moves = new (bool Held, Vector2 At, Key[] Keys)[]
         {
             (false, new(5, 5), Array.Empty<Key>()),
@@ -136,7 +137,8 @@ public class InputScriptTests
             recorder.Capture(frame, input, moves[frame].Keys);
         }
 
-        var script = InputScript.Parse(recorder.ToString(), "recorded");
+        // Written as it went, not kept for the end of the run.
+        var script = InputScript.Parse(written.ToString(), "recorded");
 
         Assert.Equal(new[]
         {
