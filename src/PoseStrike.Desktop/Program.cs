@@ -23,10 +23,13 @@ namespace PoseStrike.Desktop
             var parsed = root.Parse(args);
             if (parsed.Errors.Count > 0)
             {
-                // One line an error; the whole help would bury them.
+                // One line an error, the last pointing to the help: the whole help would bury them.
                 for (var i = 0; i < parsed.Errors.Count; i++)
+                {
                     // The parser's own messages quote the argument as given.
-                    Console.Error.WriteLine($"error: {PrintableText.Of(parsed.Errors[i].Message, maxChars: 200)}{(i == parsed.Errors.Count - 1 ? " " + HelpHint : "")}");
+                    var message = PrintableText.Of(parsed.Errors[i].Message, maxChars: 200);
+                    Console.Error.WriteLine(i == parsed.Errors.Count - 1 ? $"error: {message} {HelpHint}" : $"error: {message}");
+                }
                 return ExitCodes.Usage;
             }
             var code = parsed.Invoke();
