@@ -23,10 +23,10 @@ public sealed class DesktopHost : IWindowControl, IDisposable
     readonly SynthAudio? audio;
     readonly DesktopInput input = new();
     readonly CameraShake shake = new();
-    readonly List<double> frameTimes = new();
+    readonly FrameTimeHistogram frameTimes = new();
     readonly Stopwatch frameClock = new();
     readonly Action drawFrame;
-    readonly InputRecorder? recorder;
+    InputRecorder? recorder;
     readonly ScriptKeys scriptKeys;
     readonly SceneRenderer scene;
     readonly SpriteAtlas sprites;
@@ -48,7 +48,6 @@ public sealed class DesktopHost : IWindowControl, IDisposable
         runtime = session.Runtime;
         drawFrame = DrawFrame;
         if (options.Autoplay) bot = new AutoPlayer(runtime, options.AutoplayStyle);
-        if (options.Record is not null) recorder = new InputRecorder();
         scriptKeys = new ScriptKeys(script);
 
         Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
@@ -138,6 +137,7 @@ public sealed class DesktopHost : IWindowControl, IDisposable
     {
         if (session.ContentErrors.Count > 0) return ShowContentErrors();
         if (!GameLauncher.TryStart(session)) return ExitCodes.Usage;
+        if (!GameLauncher.TryOpenRecording(options, out recorder)) return ExitCodes.Failed;
 
         var limit = FrameLimit;
         var wall = Stopwatch.StartNew();
@@ -187,7 +187,7 @@ public sealed class DesktopHost : IWindowControl, IDisposable
         var dt = FixedDelta ?? Raylib.GetFrameTime();
         frameClock.Restart();
         runtime.Frame(dt, drawFrame);
-        // Only a report reads them; a long session would otherwise grow the list for nothing.
+        // Only a report reads them.
         if (options.Report is not null) frameTimes.Add(frameClock.Elapsed.TotalMilliseconds);
         frame++;
     }
@@ -293,6 +293,7 @@ public sealed class DesktopHost : IWindowControl, IDisposable
         sprites.Dispose();
         text.Dispose();
         audio?.Dispose();
+        recorder?.Dispose();
         Raylib.CloseWindow();
     }
 }

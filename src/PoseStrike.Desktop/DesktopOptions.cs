@@ -35,6 +35,12 @@ public sealed record DesktopOptions
     public const int MinWidth = 420, MinHeight = 360;
     public const int MaxSide = 16384;
 
+    /// <summary>
+    /// The fixed frame delta's range: the engine caps a frame's real time at 0.1 s anyway; below 1 ms a
+    /// second of play takes a thousand frames, and a tinier delta would make a short run last for ever.
+    /// </summary>
+    public const double MinFixedDt = 0.001, MaxFixedDt = 0.1;
+
     public const int DefaultHeadlessFrames = 600;
     /// <summary>
     /// With a level count and no other limit, the frames each level may take before the run gives up

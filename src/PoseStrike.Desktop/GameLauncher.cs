@@ -17,7 +17,7 @@ public static class GameLauncher
                 Console.Error.WriteLine($"error: {e.Message}");
                 return ExitCodes.Usage;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 Console.Error.WriteLine($"error: cannot read the input file '{options.Input}': {e.Message}");
                 return ExitCodes.Usage;
@@ -58,23 +58,24 @@ public static class GameLauncher
             return ExitCodes.Failed;
         }
         var host = new HeadlessHost(session.Runtime, options.FixedDt ?? 1f / 60f, options.Width, options.Height) { Script = script };
-        var recorder = options.Record is null ? null : new InputRecorder();
         var keys = new ScriptKeys(script);
         var bot = options.Autoplay ? new AutoPlayer(session.Runtime, options.AutoplayStyle) : null;
+        if (!TryStart(session)) return ExitCodes.Usage;
+        if (!TryOpenRecording(options, out var recorder)) return ExitCodes.Failed;
+        using var recording = recorder;
         if (recorder is not null || bot is not null)
             host.BeforeFrame = h =>
             {
                 bot?.Step();
                 recorder?.Capture(h.FramesRun, h.Runtime.Input, keys.At(h.FramesRun));
             };
-        if (!TryStart(session)) return ExitCodes.Usage;
 
         if (options.Levels is { } levels) RunLevels(host, session, options, levels);
         else if (options.Frames is { } frames) host.RunFrames(frames);
         else if (options.Seconds is { } seconds) host.RunSeconds((float)seconds);
         else host.RunFrames(DesktopOptions.DefaultHeadlessFrames);
 
-        return Finish(session, options, host.FrameTimesMs, recorder) ? ExitCodes.Ok : ExitCodes.Failed;
+        return Finish(session, options, host.FrameTimes, recorder) ? ExitCodes.Ok : ExitCodes.Failed;
     }
 
     /// <summary>Runs until that many levels have ended, or the frame or seconds limit, whichever comes first.</summary>
@@ -108,14 +109,33 @@ public static class GameLauncher
         }
     }
 
-    /// <summary>Writes the report and the recording asked for; false when one could not be written.</summary>
-    public static bool Finish(GameSession session, DesktopOptions options, IReadOnlyList<double> frameTimesMs, InputRecorder? recorder)
+    /// <summary>
+    /// Opens the recording asked for as the run begins, so a path that cannot be written is told before
+    /// the run rather than after it; false when it cannot be.
+    /// </summary>
+    public static bool TryOpenRecording(DesktopOptions options, out InputRecorder? recorder)
+    {
+        InputRecorder? opened = null;
+        var ok = options.Record is null || TryWrite(options.Record, "recording", path => opened = InputRecorder.ToFile(path));
+        recorder = opened;
+        return ok;
+    }
+
+    /// <summary>Writes the report and the rest of the recording asked for; false when one could not be written.</summary>
+    public static bool Finish(GameSession session, DesktopOptions options, FrameTimeHistogram frameTimes, InputRecorder? recorder)
     {
         var ok = true;
         if (options.Report is not null)
-            ok &= TryWrite(options.Report, "report", path => session.CreateReport(frameTimesMs).Write(path));
-        if (options.Record is not null && recorder is not null)
-            ok &= TryWrite(options.Record, "recording", recorder.Save);
+            ok &= TryWrite(options.Report, "report", path => session.CreateReport(frameTimes).Write(path));
+        if (recorder is not null)
+        {
+            try { recorder.Flush(); }
+            catch (IOException e)
+            {
+                Console.Error.WriteLine($"error: could not write the recording '{options.Record}': {e.Message}");
+                ok = false;
+            }
+        }
         return ok;
     }
 

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using PoseStrike.Desktop;
+using PoseStrike.Engine;
 using PoseStrike.Game;
 
 return CommandLineInterface.Run(args);
@@ -13,6 +14,8 @@ namespace PoseStrike.Desktop
     {
         public static int Run(string[] args) => Run(args, GameLauncher.Run);
 
+        const string HelpHint = "(--help lists the options)";
+
         /// <summary>Tests pass their own launcher to see the options a command line turns into.</summary>
         internal static int Run(string[] args, Func<DesktopOptions, int> launch)
         {
@@ -20,9 +23,13 @@ namespace PoseStrike.Desktop
             var parsed = root.Parse(args);
             if (parsed.Errors.Count > 0)
             {
-                foreach (var e in parsed.Errors) Console.Error.WriteLine($"error: {e.Message}");
-                Console.Error.WriteLine();
-                root.Parse(new[] { "--help" }).Invoke(new InvocationConfiguration { Output = Console.Error });
+                // One line an error, the last pointing to the help: the whole help would bury them.
+                for (var i = 0; i < parsed.Errors.Count; i++)
+                {
+                    // The parser's own messages quote the argument as given.
+                    var message = PrintableText.Of(parsed.Errors[i].Message, maxChars: 200);
+                    Console.Error.WriteLine(i == parsed.Errors.Count - 1 ? $"error: {message} {HelpHint}" : $"error: {message}");
+                }
                 return ExitCodes.Usage;
             }
             var code = parsed.Invoke();
@@ -37,55 +44,49 @@ namespace PoseStrike.Desktop
         internal static RootCommand Build(out Outcome outcome, Func<DesktopOptions, int> launch)
         {
             var result = outcome = new Outcome();
-            var dataDir = new Option<string>("--data-dir") { Description = "Folder for saves, preferences and the log", HelpName = "DIR" };
-            var content = new Option<string>("--content") { Description = "Content folder (levels, fonts)", HelpName = "DIR" };
+            const string Folder = "the path of a folder", File = "the path of a file";
+            var dataDir = CheckedOptions.Path("--data-dir", "Folder for saves, preferences and the log", "DIR", Folder);
+            var content = CheckedOptions.Path("--content", "Content folder (levels, fonts)", "DIR", Folder);
             var headless = new Option<bool>("--headless") { Description = "Run without a window or audio" };
-            var frames = new Option<int?>("--frames") { Description = "Stop after this many frames", HelpName = "N" };
-            Require(frames, n => n >= 0, "--frames must be 0 or more.");
-            var seconds = new Option<double?>("--seconds") { Description = "Stop after this many seconds", HelpName = "S" };
-            Require(seconds, s => s >= 0 && double.IsFinite(s), "--seconds must be 0 or more.");
-            var screenshot = new Option<string>("--screenshot") { Description = "Save the last frame as a PNG", HelpName = "FILE" };
-            var scene = new Option<int?>("--scene") { Description = "Start in this build index instead of the loader", HelpName = "N" };
-            Require(scene, n => n >= 0, "--scene must be 0 or more.");
-            var input = new Option<string>("--input") { Description = "Play back recorded input (FRAME down|move|up|key ...)", HelpName = "FILE" };
-            var record = new Option<string>("--record") { Description = "Record the input of this run", HelpName = "FILE" };
-            var report = new Option<string>("--report") { Description = "Write a JSON summary at exit", HelpName = "FILE" };
-            var seed = new Option<int?>("--seed") { Description = "Seed of the random source", HelpName = "N" };
-            var fixedDt = new Option<float?>("--fixed-dt") { Description = "Fixed frame delta in seconds (deterministic runs)", HelpName = "S" };
-            Require(fixedDt, d => d > 0 && d <= 1, "--fixed-dt must be above 0 and at most 1.");
-            var size = new Option<WindowSize?>("--size")
-            {
-                Description = "Window size",
-                HelpName = "WxH",
-                CustomParser = r =>
+            var frames = CheckedOptions.WholeNumber("--frames", "Stop after this many frames", "a whole number of frames, 0 or more, such as 600", min: 0);
+            var seconds = CheckedOptions.Number("--seconds", "Stop after this many seconds", "a number of seconds, 0 or more, such as 2.5", 0, double.MaxValue);
+            var screenshot = CheckedOptions.Path("--screenshot", "Save the last frame as a PNG", "FILE", File);
+            var scene = CheckedOptions.WholeNumber("--scene", "Start in this build index instead of the loader", "a build index, 0 or more, such as 1 (0 is the loader)", min: 0);
+            var input = CheckedOptions.Path("--input", "Play back recorded input (FRAME down|move|up|key ...)", "FILE", File);
+            var record = CheckedOptions.Path("--record", "Record the input of this run", "FILE", File);
+            var report = CheckedOptions.Path("--report", "Write a JSON summary at exit", "FILE", File);
+            var seed = CheckedOptions.WholeNumber("--seed", "Seed of the random source", "a whole number, such as 7");
+            var dtRange = string.Create(CultureInfo.InvariantCulture, $"{DesktopOptions.MinFixedDt} to {DesktopOptions.MaxFixedDt}");
+            var fixedDt = CheckedOptions.Value("--fixed-dt", $"Fixed frame delta in seconds, {dtRange} (deterministic runs)", "S",
+                $"a frame time in seconds from {dtRange}, such as 0.016666 (60 frames a second)",
+                (string text, out float dt) =>
                 {
-                    var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-                    if (WindowSize.TryParse(text, out var s)) return s;
-                    r.AddError($"--size takes WIDTHxHEIGHT such as 1280x720, from {DesktopOptions.MinWidth}x{DesktopOptions.MinHeight} up, not '{text}'.");
-                    return null;
-                },
-            };
+                    var ok = double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d >= DesktopOptions.MinFixedDt && d <= DesktopOptions.MaxFixedDt;
+                    dt = (float)d;
+                    return ok;
+                });
+            var size = CheckedOptions.Value("--size", "Window size", "WxH",
+                $"WIDTHxHEIGHT such as 1280x720, from {DesktopOptions.MinWidth}x{DesktopOptions.MinHeight} up to {DesktopOptions.MaxSide}x{DesktopOptions.MaxSide}",
+                (string text, out WindowSize s) => WindowSize.TryParse(text, out s));
             var fullscreen = new Option<bool>("--fullscreen") { Description = "Start fullscreen (F11 toggles)" };
             var mute = new Option<bool>("--mute") { Description = "No sound" };
             var dev = new Option<bool>("--dev") { Description = "Developer keys (F5 wins the level, F6 kills the player)" };
             var autoplay = new Option<bool>("--autoplay") { Description = "A scripted player plays through the pointer (not with --input)" };
-            var style = new Option<string>("--autoplay-style")
-            {
-                Description = "How the scripted player fights: fight (strikes), hold-still (rests a finger on a ring), wiggle (a trembling finger away from the rings)",
-                HelpName = "STYLE",
-            };
-            style.AcceptOnlyFromAmong(AutoPlayerStyles.Names);
-            var levels = new Option<int?>("--levels") { Description = "Stop once this many levels were won or lost", HelpName = "N" };
-            Require(levels, n => n >= 1, "--levels must be 1 or more.");
+            var style = CheckedOptions.OneOf("--autoplay-style",
+                "How the scripted player fights: fight (strikes), hold-still (rests a finger on a ring), wiggle (a trembling finger away from the rings)",
+                "STYLE", AutoPlayerStyles.Names);
+            var levels = CheckedOptions.WholeNumber("--levels", "Stop once this many levels were won or lost", "a whole number of levels, 1 or more, such as 5", min: 1);
 
             var root = new RootCommand("PoseStrike: drag the stick figure's limbs to strike first.");
             foreach (var o in new Option[] { dataDir, content, headless, frames, seconds, screenshot, scene, input, record, report, seed, fixedDt, size, fullscreen, mute, dev, autoplay, style, levels })
                 root.Options.Add(o);
             root.Validators.Add(r =>
             {
-                if (r.GetValue(autoplay) && r.GetValue(input) is not null)
+                // Whether an option was given, not its value: reading a value its own parser refused throws.
+                bool Given(Option o) => r.GetResult(o) is not null;
+                if (r.GetValue(autoplay) && Given(input))
                     r.AddError("--autoplay and --input both drive the pointer; use one of them.");
-                if (r.GetValue(style) is not null && !r.GetValue(autoplay))
+                if (Given(style) && !r.GetValue(autoplay))
                     r.AddError("--autoplay-style needs --autoplay.");
             });
             root.SetAction(p =>
@@ -119,7 +120,7 @@ namespace PoseStrike.Desktop
             });
 
             var validate = new Command("validate", "Check every level file and exit non-zero on any error");
-            var validateContent = new Option<string>("--content") { Description = "Content folder to check", HelpName = "DIR" };
+            var validateContent = CheckedOptions.Path("--content", "Content folder to check", "DIR", Folder);
             validate.Options.Add(validateContent);
             validate.SetAction(p =>
             {
@@ -129,17 +130,6 @@ namespace PoseStrike.Desktop
             root.Subcommands.Add(validate);
             return root;
         }
-
-        /// <summary>A range check on an option's value.</summary>
-        static void Require<T>(Option<T?> option, Func<T, bool> ok, string message) where T : struct =>
-            option.Validators.Add(r =>
-            {
-                T? value;
-                // Text that is not a number throws here; the parser reports that error itself.
-                try { value = r.GetValueOrDefault<T?>(); }
-                catch (InvalidOperationException) { return; }
-                if (value is { } v && !ok(v)) r.AddError(message);
-            });
 
         static int Validate(string? contentDir)
         {

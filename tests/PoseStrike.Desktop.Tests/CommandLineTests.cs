@@ -1,48 +1,100 @@
+using PoseStrike.Game;
+
 namespace PoseStrike.Desktop.Tests;
 
 public class CommandLineTests
 {
+    // "" stands for an empty argument, as a shell passes --input "".
+    static string[] Arguments(string commandLine) =>
+        commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(a => a == "\"\"" ? "" : a).ToArray();
+
     [Theory]
-    [InlineData("--bogus", "--bogus")]
-    [InlineData("--headless extra", "extra")]
-    [InlineData("--size abc", "'abc'")]
-    [InlineData("--size 1280x", "--size")]
-    [InlineData("--size 1280x720x2", "--size")]
-    [InlineData("--size 100x100", "--size")]
-    [InlineData("--size -1280x720", "--size")]
-    [InlineData("--frames -3", "--frames must be 0 or more")]
-    [InlineData("--frames abc", "abc")]
-    [InlineData("--frames 1.5", "1.5")]
-    [InlineData("--fixed-dt 0", "--fixed-dt must be above 0")]
-    [InlineData("--fixed-dt -0.016", "--fixed-dt must be above 0")]
-    [InlineData("--fixed-dt 2", "--fixed-dt must be above 0")]
-    [InlineData("--fixed-dt NaN", "--fixed-dt must be above 0")]
-    [InlineData("--seconds -1", "--seconds must be 0 or more")]
-    [InlineData("--seconds NaN", "--seconds must be 0 or more")]
-    [InlineData("--seconds Infinity", "--seconds must be 0 or more")]
-    [InlineData("--seconds 1e400", "--seconds must be 0 or more")]
-    [InlineData("--seconds soon", "soon")]
-    [InlineData("--scene -1", "--scene must be 0 or more")]
-    [InlineData("--seed x", "x")]
-    [InlineData("--frames", "--frames")]
-    [InlineData("validate --bogus", "--bogus")]
-    [InlineData("--levels 0", "--levels must be 1 or more")]
-    [InlineData("--levels -2", "--levels must be 1 or more")]
-    [InlineData("--levels two", "two")]
-    [InlineData("--levels 1.5", "1.5")]
-    [InlineData("--levels", "--levels")]
-    [InlineData("--autoplay maybe", "maybe")]
-    [InlineData("--autoplay --input in.txt", "--autoplay and --input")]
-    public void Bad_arguments_print_the_problem_and_usage_and_exit_2(string commandLine, string mentioned)
+    // command line                      the error says
+    [InlineData("--bogus", "Unrecognized command or argument '--bogus'.")]
+    [InlineData("--headless extra", "'extra'")]
+    [InlineData("--autoplay maybe", "'maybe'")]
+    [InlineData("validate --bogus", "'--bogus'")]
+    [InlineData("--autoplay --input in.txt", "--autoplay and --input both drive the pointer; use one of them.")]
+    [InlineData("--autoplay-style fight", "--autoplay-style needs --autoplay.")]
+    [InlineData("--frames abc", "--frames takes a whole number of frames, 0 or more, such as 600, not 'abc'.")]
+    [InlineData("--frames 1.5", "--frames takes a whole number of frames, 0 or more, such as 600, not '1.5'.")]
+    [InlineData("--frames -3", "--frames takes a whole number of frames, 0 or more, such as 600, not '-3'.")]
+    [InlineData("--frames 99999999999", "not '99999999999'")]
+    [InlineData("--frames", "--frames takes a whole number of frames, 0 or more, such as 600; none was given.")]
+    [InlineData("--seconds soon", "--seconds takes a number of seconds, 0 or more, such as 2.5, not 'soon'.")]
+    [InlineData("--seconds -1", "--seconds takes a number of seconds, 0 or more, such as 2.5, not '-1'.")]
+    [InlineData("--seconds NaN", "not 'NaN'")]
+    [InlineData("--seconds Infinity", "not 'Infinity'")]
+    [InlineData("--seconds 1e400", "not '1e400'")]
+    [InlineData("--scene -1", "--scene takes a build index, 0 or more, such as 1 (0 is the loader), not '-1'.")]
+    [InlineData("--scene two", "--scene takes a build index, 0 or more, such as 1 (0 is the loader), not 'two'.")]
+    [InlineData("--seed x", "--seed takes a whole number, such as 7, not 'x'.")]
+    [InlineData("--seed 1.5", "--seed takes a whole number, such as 7, not '1.5'.")]
+    [InlineData("--levels 0", "--levels takes a whole number of levels, 1 or more, such as 5, not '0'.")]
+    [InlineData("--levels -2", "not '-2'")]
+    [InlineData("--levels two", "not 'two'")]
+    [InlineData("--levels 1.5", "not '1.5'")]
+    [InlineData("--levels", "--levels takes a whole number of levels, 1 or more, such as 5; none was given.")]
+    [InlineData("--fixed-dt 1e-30", "--fixed-dt takes a frame time in seconds from 0.001 to 0.1, such as 0.016666 (60 frames a second), not '1e-30'.")]
+    [InlineData("--fixed-dt 0.0009", "not '0.0009'")]
+    [InlineData("--fixed-dt 0.11", "not '0.11'")]
+    [InlineData("--fixed-dt 0", "not '0'")]
+    [InlineData("--fixed-dt -0.016", "not '-0.016'")]
+    [InlineData("--fixed-dt 2", "not '2'")]
+    [InlineData("--fixed-dt NaN", "not 'NaN'")]
+    [InlineData("--fixed-dt 1/60", "not '1/60'")]
+    [InlineData("--size abc", "--size takes WIDTHxHEIGHT such as 1280x720, from 420x360 up to 16384x16384, not 'abc'.")]
+    [InlineData("--size 1280x", "not '1280x'")]
+    [InlineData("--size 1280x720x2", "not '1280x720x2'")]
+    [InlineData("--size 100x100", "not '100x100'")]
+    [InlineData("--size -1280x720", "not '-1280x720'")]
+    [InlineData("--size", "--size takes WIDTHxHEIGHT such as 1280x720, from 420x360 up to 16384x16384; none was given.")]
+    [InlineData("--autoplay --autoplay-style boxing", "--autoplay-style takes one of fight, hold-still, wiggle, not 'boxing'.")]
+    [InlineData("--input \"\"", "--input takes the path of a file, not an empty value.")]
+    [InlineData("--record \"\"", "--record takes the path of a file, not an empty value.")]
+    [InlineData("--report \"\"", "--report takes the path of a file, not an empty value.")]
+    [InlineData("--screenshot \"\"", "--screenshot takes the path of a file, not an empty value.")]
+    [InlineData("--data-dir \"\"", "--data-dir takes the path of a folder, not an empty value.")]
+    [InlineData("--content \"\"", "--content takes the path of a folder, not an empty value.")]
+    [InlineData("validate --content \"\"", "--content takes the path of a folder, not an empty value.")]
+    [InlineData("--input", "--input takes the path of a file; none was given.")]
+    public void A_bad_argument_exits_2_with_one_line_saying_what_was_expected(string commandLine, string said)
     {
-        var (result, launched) = Cli.Parse(commandLine.Split(' '));
+        var (result, launched) = Cli.Parse(Arguments(commandLine));
 
         Assert.True(result.Code == ExitCodes.Usage, result.ToString());
         Assert.Null(launched);
-        Assert.Contains("error:", result.Err);
-        Assert.Contains(mentioned, result.Err);
-        Assert.Contains("Usage:", result.Err);
         Assert.Equal("", result.Out);
+        var line = Assert.Single(result.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("error: ", line);
+        Assert.Contains(said, line);
+        Assert.EndsWith("(--help lists the options)", line);
+        // Neither the parser's type names nor the whole help.
+        Assert.DoesNotContain("System.", line);
+        Assert.DoesNotContain("Usage:", result.Err);
+    }
+
+    [Fact]
+    public void Each_of_several_errors_has_its_own_line_and_help_is_named_once()
+    {
+        var (result, _) = Cli.Parse("--frames", "x", "--seed", "y");
+
+        Assert.True(result.Code == ExitCodes.Usage, result.ToString());
+        var lines = result.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.All(lines, l => Assert.StartsWith("error: ", l));
+        Assert.Single(lines, l => l.Contains("--help"));
+    }
+
+    [Fact]
+    public void A_bad_value_is_echoed_escaped_and_cut()
+    {
+        var (result, _) = Cli.Parse("--frames", "\u001b[2J" + new string('9', 500) + "x");
+
+        Assert.True(result.Code == ExitCodes.Usage, result.ToString());
+        Assert.Contains("not '\\x1b[2J999", result.Err);
+        Assert.InRange(result.Err.Length, 60, 200);
+        Assert.DoesNotContain(result.Err.TrimEnd('\n'), char.IsControl);
     }
 
     public static TheoryData<string, DesktopOptions> GoodCommandLines => new()
@@ -60,7 +112,9 @@ public class CommandLineTests
                 Scene = 2, Screenshot = "s.png", Record = "rec.txt", ContentDir = "c",
             }
         },
-        { "--frames 0 --seconds 0 --fixed-dt 1 --seed -5", new DesktopOptions { Frames = 0, Seconds = 0, FixedDt = 1f, Seed = -5 } },
+        { "--frames 0 --seconds 0 --fixed-dt 0.1 --seed -5", new DesktopOptions { Frames = 0, Seconds = 0, FixedDt = 0.1f, Seed = -5 } },
+        { "--fixed-dt 0.001 --scene 0 --levels 1 --seed +7", new DesktopOptions { FixedDt = 0.001f, Scene = 0, Levels = 1, Seed = 7 } },
+        { "--autoplay --autoplay-style wiggle", new DesktopOptions { Autoplay = true, AutoplayStyle = AutoPlayer.Style.Wiggle } },
         { "--size 420x360", new DesktopOptions { Width = 420, Height = 360 } },
         { "--headless --autoplay --levels 5", new DesktopOptions { Headless = true, Autoplay = true, Levels = 5 } },
         { "--autoplay --record rec.txt", new DesktopOptions { Autoplay = true, Record = "rec.txt" } },
@@ -71,7 +125,7 @@ public class CommandLineTests
     [MemberData(nameof(GoodCommandLines))]
     public void Good_arguments_reach_the_launcher_as_options(string commandLine, DesktopOptions expected)
     {
-        var (result, launched) = Cli.Parse(commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        var (result, launched) = Cli.Parse(Arguments(commandLine));
 
         Assert.True(result.Code == ExitCodes.Ok, result.ToString());
         Assert.Equal(expected, launched);

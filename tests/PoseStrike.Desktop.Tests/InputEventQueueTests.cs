@@ -146,7 +146,7 @@ public class InputEventQueueTests
         }
         host.RunFrames(10);
 
-        var report = session.CreateReport(host.FrameTimesMs);
+        var report = session.CreateReport(host.FrameTimes);
         Assert.Equal(gameState, report.gameState);
         if (panel.Length > 0) Assert.Contains(panel, report.panelsShown);
     }

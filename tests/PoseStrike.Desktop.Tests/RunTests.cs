@@ -31,6 +31,7 @@ public class RunTests
         Assert.Equal(1, report.activeScene);
         Assert.Equal(120, report.framesRun);
         Assert.Equal(0, report.errors);
+        Assert.InRange(report.frameTimeMedianMs, 0.0001, report.frameTimeP99Ms); // the host's frame times reached the report
     }
 
     [Fact]
@@ -138,6 +139,23 @@ public class RunTests
         Assert.True(result.Code == ExitCodes.Usage, result.ToString());
         Assert.Contains($"{input}:{line}:", result.Err);
         Assert.False(File.Exists(tmp["r.json"]));
+    }
+
+    [Fact]
+    public void A_binary_input_file_is_refused_without_its_bytes_reaching_the_terminal()
+    {
+        using var tmp = new TempDir();
+        var input = tmp["in.bin"];
+        // NUL, a terminal's clear-screen and bell, bytes that are not UTF-8, and a long run with no line break.
+        File.WriteAllBytes(input, [0x00, 0x01, 0x1b, (byte)'[', (byte)'2', (byte)'J', 0x07, 0xff, 0xfe, .. Enumerable.Repeat((byte)'A', 10_000)]);
+
+        var result = Cli.Run(Headless(tmp, "--input", input));
+
+        Assert.True(result.Code == ExitCodes.Usage, result.ToString());
+        var line = Assert.Single(result.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains(input));
+        Assert.Contains("'\\x00\\x01\\x1b[2J\\x07", line);
+        Assert.DoesNotContain(result.Err.Replace("\n", ""), char.IsControl);
+        Assert.InRange(line.Length, 0, 200 + input.Length);
     }
 
     [Theory]

@@ -53,6 +53,30 @@ public class InputScriptTests
         Assert.Contains(reason, e.Message);
     }
 
+    [Theory]
+    [InlineData("\u0001\u0002\u001b[2J\u0007 up", "'\\x01\\x02\\x1b[2J\\x07 up'")] // no frame number
+    [InlineData("3 \u001b[2Jtap", "unknown event '\\x1b[2Jtap'")]
+    [InlineData("3 down 1 \u0000", "'3 down 1 \\x00'")]
+    public void A_bad_line_is_shown_with_its_control_characters_escaped(string text, string shown)
+    {
+        var e = Assert.Throws<InputScriptException>(() => InputScript.Parse(text, "in.bin"));
+
+        Assert.Contains(shown, e.Message);
+        Assert.DoesNotContain(e.Message, char.IsControl);
+    }
+
+    [Fact]
+    public void A_long_bad_line_is_cut_in_the_message()
+    {
+        var line = "1 " + new string('x', 100_000);
+
+        var e = Assert.Throws<InputScriptException>(() => InputScript.Parse("0 up\n" + line, "in.bin"));
+
+        Assert.StartsWith("in.bin:2: unknown event '", e.Message);
+        Assert.InRange(e.Message.Length, 40, 200);
+        Assert.Contains("...", e.Message);
+    }
+
     [Fact]
     public void Loading_a_file_names_the_file_in_errors()
     {
@@ -97,7 +121,8 @@ public class InputScriptTests
     {
         using var host = TestHost.Started(scene => { });
         var input = host.Runtime.Input;
-        var recorder = new InputRecorder();
+        var written = new StringWriter();
+        using var recorder = new InputRecorder(written);
         var moves = new (bool Held, Vector2 At, Key[] Keys)[]
         {
             (false, new(5, 5), Array.Empty<Key>()),
@@ -112,7 +137,8 @@ public class InputScriptTests
             recorder.Capture(frame, input, moves[frame].Keys);
         }
 
-        var script = InputScript.Parse(recorder.ToString(), "recorded");
+        // Written as it went, not kept for the end of the run.
+        var script = InputScript.Parse(written.ToString(), "recorded");
 
         Assert.Equal(new[]
         {

@@ -140,7 +140,7 @@ public class SessionTests
         run.Runtime.MakeCurrent();
         run.Session.Start();
         run.Host.RunFrames(150);
-        var report = run.Session.CreateReport(run.Host.FrameTimesMs);
+        var report = run.Session.CreateReport(run.Host.FrameTimes);
         return report with { frameTimeMedianMs = 0, frameTimeP99Ms = 0, realTime = 0 };
     }
 }

@@ -10,7 +10,6 @@ namespace PoseStrike.Engine;
 public sealed class HeadlessHost : IDisposable
 {
     readonly Stopwatch clock = new();
-    readonly List<double> frameMs = new();
     long frameIndex;
 
     public HeadlessHost(RuntimeOptions options, float fixedDelta = 1f / 60f, int width = 1280, int height = 720)
@@ -34,7 +33,8 @@ public sealed class HeadlessHost : IDisposable
     public InputScript? Script { get; set; }
     /// <summary>Frames run since the start, which is the frame number scripts count in.</summary>
     public long FramesRun => frameIndex;
-    public IReadOnlyList<double> FrameTimesMs => frameMs;
+    /// <summary>How long each frame took to run, in a fixed amount of memory however long the run.</summary>
+    public FrameTimeHistogram FrameTimes { get; } = new();
     public bool RecordFrameTimes { get; set; } = true;
     /// <summary>Called after each frame (tools use it to drive the game like a player would).</summary>
     public Action<HeadlessHost>? AfterFrame { get; set; }
@@ -50,7 +50,7 @@ public sealed class HeadlessHost : IDisposable
         BeforeFrame?.Invoke(this);
         if (RecordFrameTimes) clock.Restart();
         Runtime.Frame(FixedDelta);
-        if (RecordFrameTimes) frameMs.Add(clock.Elapsed.TotalMilliseconds);
+        if (RecordFrameTimes) FrameTimes.Add(clock.Elapsed.TotalMilliseconds);
         frameIndex++;
         AfterFrame?.Invoke(this);
     }

@@ -44,7 +44,8 @@ public sealed class InputScript
     static InputEvent ParseLine(string line, string source, int number)
     {
         var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-        InputScriptException Bad(string why) => new($"{source}:{number}: {why}: '{line}'");
+        // The line may be anything, a binary file's bytes too: echoed escaped and cut.
+        InputScriptException Bad(string why) => new($"{source}:{number}: {why}: '{PrintableText.Of(line)}'");
         if (parts.Length < 2 || !long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame))
             throw Bad("expected a frame number and an event");
         switch (parts[1].ToLowerInvariant())
@@ -62,7 +63,7 @@ public sealed class InputScript
                     throw Bad("'key' takes one key name such as Enter, Space, Escape or F5");
                 return new InputEvent(frame, InputEventKind.Key, default, key);
             default:
-                throw Bad($"unknown event '{parts[1]}'");
+                throw Bad($"unknown event '{PrintableText.Of(parts[1], maxChars: 24)}'");
         }
     }
 
@@ -97,12 +98,24 @@ public sealed class InputScript
 
 public sealed class InputScriptException(string message) : Exception(message);
 
-/// <summary>Writes what the player does, frame by frame, in the input script format.</summary>
-public sealed class InputRecorder
+/// <summary>
+/// Writes what the player does, frame by frame, in the input script format, as it happens: a long
+/// run's recording is not held in memory, and a run that crashed leaves what it recorded.
+/// </summary>
+public sealed class InputRecorder : IDisposable
 {
-    readonly StringBuilder text = new("# recorded input: FRAME down|move|up|key ...\n");
+    readonly TextWriter text;
     bool wasHeld;
     Vector2 last;
+
+    public InputRecorder(TextWriter text)
+    {
+        this.text = text;
+        text.Write("# recorded input: FRAME down|move|up|key ...\n");
+    }
+
+    /// <summary>Records into a new file at that path (replacing one there).</summary>
+    public static InputRecorder ToFile(string path) => new(new StreamWriter(path, append: false, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)));
 
     public void Capture(long frame, InputState input, IEnumerable<Key> pressedKeys)
     {
@@ -114,8 +127,14 @@ public sealed class InputRecorder
         last = input.PointerPosition;
     }
 
-    void Add(InputEvent e) => text.Append(InputScript.Format(e)).Append('\n');
+    void Add(InputEvent e)
+    {
+        text.Write(InputScript.Format(e));
+        text.Write('\n');
+    }
 
-    public void Save(string path) => File.WriteAllText(path, text.ToString());
-    public override string ToString() => text.ToString();
+    /// <summary>Writes out what is still buffered; a full disk shows here.</summary>
+    public void Flush() => text.Flush();
+
+    public void Dispose() => text.Dispose();
 }

@@ -90,7 +90,7 @@ public sealed class GameSession : IDisposable
         Runtime.Start(scene);
     }
 
-    public RunReport CreateReport(IReadOnlyList<double> frameTimesMs) => RunReport.Capture(Runtime, frameTimesMs, PlayedLevels.Played);
+    public RunReport CreateReport(FrameTimeHistogram frameTimes) => RunReport.Capture(Runtime, frameTimes, PlayedLevels.Played);
 
     public void Dispose()
     {

@@ -28,11 +28,10 @@ public sealed record RunReport
     /// <summary>One entry per level finished, in the order played.</summary>
     public List<LevelPlayed> levels { get; init; } = new();
 
-    public static RunReport Capture(Runtime runtime, IReadOnlyList<double> frameTimesMs, IReadOnlyList<LevelPlayed>? levels = null)
+    public static RunReport Capture(Runtime runtime, FrameTimeHistogram frameTimes, IReadOnlyList<LevelPlayed>? levels = null)
     {
         runtime.MakeCurrent();
         var gm = GameManager.instance;
-        var sorted = frameTimesMs.OrderBy(x => x).ToArray();
         return new RunReport
         {
             framesRun = runtime.Time.FrameCount,
@@ -50,18 +49,11 @@ public sealed record RunReport
             timeScale = runtime.Time.TimeScale,
             preferences = new SortedDictionary<string, int>(runtime.Prefs.All.ToDictionary(p => p.Key, p => p.Value), StringComparer.Ordinal),
             panelsShown = UIManager.instance?.ShownPanelNames() ?? new List<string>(),
-            frameTimeMedianMs = Percentile(sorted, 0.5),
-            frameTimeP99Ms = Percentile(sorted, 0.99),
+            frameTimeMedianMs = Math.Round(frameTimes.MedianMs, 4),
+            frameTimeP99Ms = Math.Round(frameTimes.P99Ms, 4),
             errors = runtime.ErrorCount,
             levels = levels is null ? new List<LevelPlayed>() : new List<LevelPlayed>(levels),
         };
-    }
-
-    static double Percentile(double[] sorted, double p)
-    {
-        if (sorted.Length == 0) return 0;
-        var index = (int)Math.Ceiling(p * sorted.Length) - 1;
-        return Math.Round(sorted[Math.Clamp(index, 0, sorted.Length - 1)], 4);
     }
 
     public string ToJson() => JsonSerializer.Serialize(this, ReportJson.Default.RunReport);

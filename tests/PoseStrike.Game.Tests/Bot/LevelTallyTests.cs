@@ -1,3 +1,5 @@
+using PoseStrike.Engine;
+
 namespace PoseStrike.Game.Tests.Bot;
 
 public class LevelTallyTests
@@ -110,7 +112,7 @@ public class LevelTallyTests
         run.Gm.CallOnLevelComplete();
         run.Step();
 
-        var report = RunReport.Parse(run.Session.CreateReport(Array.Empty<double>()).ToJson());
+        var report = RunReport.Parse(run.Session.CreateReport(new FrameTimeHistogram()).ToJson());
         var entry = Assert.Single(report.levels);
         Assert.Equal(Played(run)[0], entry);
     }
