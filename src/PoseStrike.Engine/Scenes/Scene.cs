@@ -17,8 +17,30 @@ public sealed class Scene
     public IReadOnlyList<SceneObject> Roots => roots;
     /// <summary>False while the scene is being built: no callbacks run until it wakes.</summary>
     public bool IsAwake { get; internal set; }
-    /// <summary>Per-scene services (a physics world, for example) that go with the scene.</summary>
+    /// <summary>
+    /// Per-scene services that go with the scene: a physics world, and the managers that register
+    /// themselves when they are created. One of each type.
+    /// </summary>
     public Dictionary<Type, object> Services { get; } = new();
+
+    /// <summary>
+    /// Registers a service under its type. False when another one already holds the type and is
+    /// still alive (a component on an object that is not destroyed); that one stays.
+    /// </summary>
+    public bool Register<T>(T service) where T : class
+    {
+        if (Services.TryGetValue(typeof(T), out var held) && held != service && IsAlive(held)) return false;
+        Services[typeof(T)] = service;
+        return true;
+    }
+
+    /// <summary>Removes the service if it is the one registered under its type.</summary>
+    public bool Unregister<T>(T service) where T : class =>
+        Services.TryGetValue(typeof(T), out var held) && held == service && Services.Remove(typeof(T));
+
+    public T? Get<T>() where T : class => Services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    static bool IsAlive(object service) => service is not Component c || c.Exists();
 
     internal void AddRoot(SceneObject obj) { if (!roots.Contains(obj)) roots.Add(obj); }
     internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);

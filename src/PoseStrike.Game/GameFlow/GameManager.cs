@@ -22,7 +22,7 @@ public sealed partial class GameManager : Component
     public const float ReviveSeconds = 3f;
     const float NormalSpeedRequest = 110f;
 
-    public static GameManager? instance;
+    public static GameManager? instance => Runtime.Registered<GameManager>();
 
     public int currentScene;
     public GameState gameState;
@@ -66,7 +66,7 @@ public sealed partial class GameManager : Component
 
     protected override void OnCreate()
     {
-        instance = this;
+        RegisterInScene(this);
         // The progress is read before anything is written, so no write can ever put defaults over it.
         LoadData();
         var prefs = Runtime.Prefs;
@@ -95,7 +95,7 @@ public sealed partial class GameManager : Component
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        UnregisterFromScene(this);
     }
 
     protected override void OnApplicationQuit() => StopAllRoutines();

@@ -9,7 +9,7 @@ public sealed class UIManager : Component
     public const string CurrentLevelBarClip = "CurrentLevelBar";
     public const int LevelsPerTheme = 10;
 
-    public static UIManager? instance;
+    public static UIManager? instance => Runtime.Registered<UIManager>();
 
     public UIText? coinText;
     public UIText? levelNumberText;
@@ -36,14 +36,14 @@ public sealed class UIManager : Component
 
     protected override void OnCreate()
     {
-        instance = this;
+        RegisterInScene(this);
         Runtime.Prefs.SetDefault(PrefKeys.LevelNumber, 1);
         levelNumber = Runtime.Prefs.GetInt(PrefKeys.LevelNumber);
     }
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        UnregisterFromScene(this);
     }
 
     protected override void OnStart()

@@ -34,7 +34,7 @@ public sealed partial class PlayerController : Component
     const float NormalSpeedRequest = 110f;
     const float FacingEasing = 0.1f;
 
-    public static PlayerController? instance;
+    public static PlayerController? instance => Runtime.Registered<PlayerController>();
 
     public bool canControl;
     public bool playerControlling;
@@ -81,11 +81,11 @@ public sealed partial class PlayerController : Component
     /// <summary>The visible animated body: the first child of the player's transform.</summary>
     Transform? Body => Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate() => RegisterInScene(this);
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        UnregisterFromScene(this);
     }
 
     protected override void OnStart()

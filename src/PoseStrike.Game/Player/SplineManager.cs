@@ -14,7 +14,7 @@ public sealed class SplineManager : Component
     public const int NextPath = 100;
     const float SpeedEasing = 0.1f;
 
-    public static SplineManager? instance;
+    public static SplineManager? instance => Runtime.Registered<SplineManager>();
 
     public PathFollower? splineFollower;
     public List<SplinePath> splines = new();
@@ -28,7 +28,7 @@ public sealed class SplineManager : Component
 
     protected override void OnCreate()
     {
-        instance = this;
+        RegisterInScene(this);
         if (splineFollower is not null)
         {
             speed = splineFollower.followSpeed;
@@ -39,7 +39,7 @@ public sealed class SplineManager : Component
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        UnregisterFromScene(this);
     }
 
     protected override void OnStart()
