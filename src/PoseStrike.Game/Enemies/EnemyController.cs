@@ -63,8 +63,8 @@ public sealed class EnemyController : Component, IEnemyPointState
 
     public void ResetTimescale()
     {
-        SlowMotion.instance?.UpdateTimeScale(false, NormalSpeedRequest);
-        SplineManager.instance?.SwitchControl(false);
+        Require<SlowMotion>().UpdateTimeScale(false, NormalSpeedRequest);
+        Require<SplineManager>().SwitchControl(false);
     }
 
     public void ActiveEnemyShoot()

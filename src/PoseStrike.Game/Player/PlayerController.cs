@@ -36,6 +36,9 @@ public sealed partial class PlayerController : Component
 
     public static PlayerController? instance => Runtime.Registered<PlayerController>();
 
+    SplineManager spline = null!;
+    SlowMotion slowMotion = null!;
+
     public bool canControl;
     public bool playerControlling;
     public Animator? animator;
@@ -90,6 +93,8 @@ public sealed partial class PlayerController : Component
 
     protected override void OnStart()
     {
+        spline = Require<SplineManager>();
+        slowMotion = Require<SlowMotion>();
         bodyAngles = Body?.LocalEulerAngles ?? Vector3.Zero;
         StartRoutine(FaceBody());
         rigBuilder?.SetAllLayersActive(false);
@@ -114,13 +119,13 @@ public sealed partial class PlayerController : Component
     public void StartPlayerMovement()
     {
         PlayAnimation(RunAnimation);
-        SplineManager.instance?.StartFollow();
+        spline.StartFollow();
     }
 
     public void EnableControl()
     {
         var k = currentActionPoint;
-        SlowMotion.instance?.UpdateTimeScale(true, NormalSpeedRequest);
+        slowMotion.UpdateTimeScale(true, NormalSpeedRequest);
         var limbs = LimbsAt(k);
         targetReferences?.SetTargetPositions(limbs);
         canControl = true;
@@ -134,7 +139,7 @@ public sealed partial class PlayerController : Component
 
     public void DisableControl()
     {
-        SlowMotion.instance?.UpdateTimeScale(false, NormalSpeedRequest);
+        slowMotion.UpdateTimeScale(false, NormalSpeedRequest);
         if (animator is not null) animator.Enabled = true;
         canControl = false;
         targetReferences?.DisableControls();

@@ -29,5 +29,5 @@ public sealed class AdManager : Component
         });
     }
 
-    public void GetReward() => GameManager.instance?.GetReward(rewardId);
+    public void GetReward() => Require<GameManager>().GetReward(rewardId);
 }
