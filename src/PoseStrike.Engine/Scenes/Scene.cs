@@ -40,6 +40,27 @@ public sealed class Scene
 
     public T? Get<T>() where T : class => Services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    /// <summary>Components of a tree that leaves this scene take their registrations along.</summary>
+    internal void MoveRegistrations(SceneObject tree, Scene to)
+    {
+        List<Type>? moving = null;
+        foreach (var (type, service) in Services)
+            if (service is Component { Object: { } o } && IsWithin(o, tree)) (moving ??= new()).Add(type);
+        if (moving is null) return;
+        foreach (var type in moving)
+        {
+            to.Services[type] = Services[type];
+            Services.Remove(type);
+        }
+    }
+
+    static bool IsWithin(SceneObject o, SceneObject tree)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+            if (t.Object == tree) return true;
+        return false;
+    }
+
     static bool IsAlive(object service) => service is not Component c || c.Exists();
 
     internal void AddRoot(SceneObject obj) { if (!roots.Contains(obj)) roots.Add(obj); }

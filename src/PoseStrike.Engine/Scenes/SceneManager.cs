@@ -85,6 +85,7 @@ public sealed class SceneManager
     internal void MoveToPersistent(SceneObject obj)
     {
         if (obj.Scene == Persistent) return;
+        obj.Scene.MoveRegistrations(obj, Persistent);
         obj.Scene.RemoveRoot(obj);
         obj.SetSceneRecursive(Persistent);
         Persistent.AddRoot(obj);

@@ -49,6 +49,7 @@ public sealed record RunReport
             keyCount = gm?.keyCount ?? 0,
             timeScale = runtime.Time.TimeScale,
             preferences = new SortedDictionary<string, int>(runtime.Prefs.All.ToDictionary(p => p.Key, p => p.Value), StringComparer.Ordinal),
+            // The run may end in the loader, which has no screen.
             panelsShown = UIManager.instance?.ShownPanelNames() ?? new List<string>(),
             frameTimeMedianMs = Percentile(sorted, 0.5),
             frameTimeP99Ms = Percentile(sorted, 0.99),
