@@ -51,6 +51,9 @@ public sealed class Runtime : IDisposable
     public static Runtime Current => current ?? throw new InvalidOperationException("No engine runtime is current on this thread.");
     public static bool HasCurrent => current is not null;
 
+    /// <summary>The current runtime's registered service of a type (active scene, then kept objects); null without a current runtime.</summary>
+    public static T? Registered<T>() where T : class => current?.Scenes.Get<T>();
+
     public TimeState Time { get; } = new();
     public InputState Input { get; } = new();
     public Haptics Haptics { get; } = new();

@@ -1,2 +1,11 @@
-// Runs swap the process's console and share the game's static managers; they run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+namespace PoseStrike.Desktop.Tests;
+
+/// <summary>
+/// Tests that swap the process's console to read what the program printed. They run alone, after
+/// the rest, so no other test's output lands in their capture; everything else runs in parallel.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ConsoleCapture
+{
+    public const string Name = "Console capture";
+}

@@ -2,6 +2,7 @@ using PoseStrike.Game;
 
 namespace PoseStrike.Desktop.Tests;
 
+[Collection(ConsoleCapture.Name)]
 public class CommandLineTests
 {
     // "" stands for an empty argument, as a shell passes --input "".

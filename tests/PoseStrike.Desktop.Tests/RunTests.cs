@@ -4,6 +4,7 @@ using PoseStrike.Game;
 namespace PoseStrike.Desktop.Tests;
 
 /// <summary>Whole runs through the program's entry: headless, so no window or sound device is needed.</summary>
+[Collection(ConsoleCapture.Name)]
 public class RunTests
 {
     // The home screen's START control is centred at (640,590) in a 1280x720 window.

@@ -1,5 +1,6 @@
 namespace PoseStrike.Desktop.Tests;
 
+[Collection(ConsoleCapture.Name)]
 public class ValidateTests
 {
     [Fact]

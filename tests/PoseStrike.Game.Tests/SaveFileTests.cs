@@ -134,19 +134,15 @@ public class SaveFileTests
         using var run = new GameRun();
         run.WaitForLevel();
         run.Runtime.MakeCurrent();
-        var previous = ShopManager.instance;
-        ShopManager.instance = new ShopManager { gunUnlocks = new() { 1, 0, 1 }, swordUnlocks = new() { 0, 1 } };
-        try
-        {
-            var loaded = SaveSystem.LoadShopData();
-            Assert.Equal(new[] { 1, 0, 1 }, loaded.gunShopData);
-            Assert.Equal(new[] { 0, 1 }, loaded.swordShopData);
-            Assert.True(File.Exists(Path.Join(run.DataDir, "wData")));
-        }
-        finally
-        {
-            ShopManager.instance = previous;
-        }
+        var shop = new SceneObject("Shop").AddComponent<ShopManager>();
+        shop.gunUnlocks = new() { 1, 0, 1 };
+        shop.swordUnlocks = new() { 0, 1 };
+        Assert.Same(shop, ShopManager.instance);
+
+        var loaded = SaveSystem.LoadShopData();
+        Assert.Equal(new[] { 1, 0, 1 }, loaded.gunShopData);
+        Assert.Equal(new[] { 0, 1 }, loaded.swordShopData);
+        Assert.True(File.Exists(Path.Join(run.DataDir, "wData")));
     }
 
     [Fact]

@@ -39,6 +39,22 @@ public abstract class Component
     protected static TimeState Time => Runtime.Current.Time;
     protected static InputState Input => Runtime.Current.Input;
 
+    /// <summary>
+    /// Registers this component as its scene's one <typeparamref name="T"/>, so others find it by
+    /// type; a second live one in the same scene is an error and the first stays registered.
+    /// </summary>
+    protected void RegisterInScene<T>(T self) where T : Component
+    {
+        if (!Object.Scene.Register(self))
+            throw new InvalidOperationException($"{self} is a second {typeof(T).Name} in scene {Object.Scene}; the first one stays.");
+    }
+
+    /// <summary>Takes this component out of the registry of whichever loaded scene holds it.</summary>
+    protected void UnregisterFromScene<T>(T self) where T : Component => Runtime.Current.Scenes.Unregister(self);
+
+    /// <summary>A service of the active scene or the kept objects; missing, it is an error that names this component.</summary>
+    protected T Require<T>() where T : class => Runtime.Current.Scenes.Require<T>(this);
+
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeHidden = false) where T : class => Object.GetComponentInChildren<T>(includeHidden);
     public T? GetComponentInParent<T>(bool includeHidden = false) where T : class => Object.GetComponentInParent<T>(includeHidden);

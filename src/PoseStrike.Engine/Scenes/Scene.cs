@@ -17,8 +17,51 @@ public sealed class Scene
     public IReadOnlyList<SceneObject> Roots => roots;
     /// <summary>False while the scene is being built: no callbacks run until it wakes.</summary>
     public bool IsAwake { get; internal set; }
-    /// <summary>Per-scene services (a physics world, for example) that go with the scene.</summary>
+    /// <summary>
+    /// Per-scene services that go with the scene: a physics world, and the managers that register
+    /// themselves when they are created. One of each type.
+    /// </summary>
     public Dictionary<Type, object> Services { get; } = new();
+
+    /// <summary>
+    /// Registers a service under its type. False when another one already holds the type and is
+    /// still alive (a component on an object that is not destroyed); that one stays.
+    /// </summary>
+    public bool Register<T>(T service) where T : class
+    {
+        if (Services.TryGetValue(typeof(T), out var held) && held != service && IsAlive(held)) return false;
+        Services[typeof(T)] = service;
+        return true;
+    }
+
+    /// <summary>Removes the service if it is the one registered under its type.</summary>
+    public bool Unregister<T>(T service) where T : class =>
+        Services.TryGetValue(typeof(T), out var held) && held == service && Services.Remove(typeof(T));
+
+    public T? Get<T>() where T : class => Services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Components of a tree that leaves this scene take their registrations along.</summary>
+    internal void MoveRegistrations(SceneObject tree, Scene to)
+    {
+        List<Type>? moving = null;
+        foreach (var (type, service) in Services)
+            if (service is Component { Object: { } o } && IsWithin(o, tree)) (moving ??= new()).Add(type);
+        if (moving is null) return;
+        foreach (var type in moving)
+        {
+            to.Services[type] = Services[type];
+            Services.Remove(type);
+        }
+    }
+
+    static bool IsWithin(SceneObject o, SceneObject tree)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+            if (t.Object == tree) return true;
+        return false;
+    }
+
+    static bool IsAlive(object service) => service is not Component c || c.Exists();
 
     internal void AddRoot(SceneObject obj) { if (!roots.Contains(obj)) roots.Add(obj); }
     internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);

@@ -85,6 +85,7 @@ public sealed class SceneManager
     internal void MoveToPersistent(SceneObject obj)
     {
         if (obj.Scene == Persistent) return;
+        obj.Scene.MoveRegistrations(obj, Persistent);
         obj.Scene.RemoveRoot(obj);
         obj.SetSceneRecursive(Persistent);
         Persistent.AddRoot(obj);
@@ -115,6 +116,19 @@ public sealed class SceneManager
             if (f is not null) return f;
         }
         return null;
+    }
+
+    /// <summary>A registered service of the active scene, else of the kept objects.</summary>
+    public T? Get<T>() where T : class => Active.Get<T>() ?? Persistent.Get<T>();
+
+    /// <summary>Like <see cref="Get{T}"/>, but a missing service is an error that names who needed it.</summary>
+    public T Require<T>(object neededBy) where T : class =>
+        Get<T>() ?? throw new MissingServiceException(typeof(T), neededBy, Active);
+
+    /// <summary>Takes a service out of whichever loaded scene holds it.</summary>
+    public void Unregister<T>(T service) where T : class
+    {
+        if (!Active.Unregister(service)) Persistent.Unregister(service);
     }
 
     /// <summary>First component of a type in the active scene, then in the kept objects.</summary>

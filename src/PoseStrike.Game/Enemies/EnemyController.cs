@@ -18,7 +18,7 @@ public sealed class EnemyController : Component, IEnemyPointState
     public const float ResetDelay = 0.1f;
     const float NormalSpeedRequest = 110f;
 
-    public static EnemyController? instance;
+    public static EnemyController? instance => Runtime.Registered<EnemyController>();
 
     public List<PointData> pointData = new();
     public int currentPointNumber;
@@ -32,11 +32,11 @@ public sealed class EnemyController : Component, IEnemyPointState
     List<EnemyMovement>? GroupInProgress =>
         currentPointNumber >= 1 && currentPointNumber - 1 < pointData.Count ? pointData[currentPointNumber - 1].EnemyRefAtPoint : null;
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate() => RegisterInScene(this);
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        UnregisterFromScene(this);
     }
 
     /// <summary>Groups come from the level layout; nothing registers while playing.</summary>
@@ -63,8 +63,8 @@ public sealed class EnemyController : Component, IEnemyPointState
 
     public void ResetTimescale()
     {
-        SlowMotion.instance?.UpdateTimeScale(false, NormalSpeedRequest);
-        SplineManager.instance?.SwitchControl(false);
+        Require<SlowMotion>().UpdateTimeScale(false, NormalSpeedRequest);
+        Require<SplineManager>().SwitchControl(false);
     }
 
     public void ActiveEnemyShoot()

@@ -10,17 +10,18 @@ public sealed partial class EnemyMovement
     {
         if (enemyStat == EnemyStat.Died) return;
         // A body touching a body only counts while the player is dragging a limb.
-        if (!weaponKill && !(PlayerController.instance?.playerControlling ?? false)) return;
+        if (!weaponKill && !Require<PlayerController>().playerControlling) return;
         enemyStat = EnemyStat.Died;
 
         if (!Walks)
         {
             Runtime.Log.Info("Destroy Enemy Heli || wave....");
-            EnemyController.instance?.CheckAliveEnemyAtPoint();
+            Require<EnemyController>().CheckAliveEnemyAtPoint();
             return;
         }
 
-        if (EnemyController.instance is { } registry) registry.killCount++;
+        var registry = Require<EnemyController>();
+        registry.killCount++;
         ThrowRagdoll(hitDirection);
         switch (enemySystemType)
         {
@@ -28,7 +29,7 @@ public sealed partial class EnemyMovement
                 GetComponentInParent<EnemyWaveHandler>()?.OnWaveEnemyKill();
                 break;
             case EnemySystemType.NormalEnemy:
-                EnemyController.instance?.CheckAliveEnemyAtPoint();
+                registry.CheckAliveEnemyAtPoint();
                 break;
         }
         if (weaponNumber != BlastHit) HitFeedback.Play(contactPosition, weaponNumber);

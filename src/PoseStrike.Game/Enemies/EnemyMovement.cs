@@ -150,14 +150,15 @@ public sealed partial class EnemyMovement : Component
         var spot = Transform.Parent is { ChildCount: > 0 } parent ? parent.GetChild(0) : null;
         var direction = spot is null ? Vector3.Zero : VectorMath.NormalizedOrZero(spot.Position - Transform.Position);
         var player = playerController?.Transform;
+        var gm = Require<GameManager>();
         yield return Wait.EndOfFrame;
-        while (enemyStat != EnemyStat.Died && GameManager.instance?.gameState == GameManager.GameState.Running)
+        while (enemyStat != EnemyStat.Died && gm.gameState == GameManager.GameState.Running)
         {
             Transform.Position += direction * Speed * Runtime.Current.Time.DeltaTime;
             if (enemyStat == EnemyStat.Activated && player is not null
                 && Vector3.Distance(Transform.Position, player.Position) < attackDistance)
                 StartAttack();
-            if (enemyStat == EnemyStat.Died || GameManager.instance?.gameState != GameManager.GameState.Running) yield break;
+            if (enemyStat == EnemyStat.Died || gm.gameState != GameManager.GameState.Running) yield break;
             yield return Wait.EndOfFrame;
         }
     }

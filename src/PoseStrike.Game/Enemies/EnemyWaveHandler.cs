@@ -56,7 +56,7 @@ public sealed class EnemyWaveHandler : Component
     public void OnFinishWave()
     {
         GetComponent<EnemyMovement>()?.Kill(Vector3.Zero, Vector3.Zero, true, EnemyMovement.ScriptedDeathHit);
-        SplineManager.instance?.StartFollow();
+        Require<SplineManager>().StartFollow();
     }
 
     /// <summary>

@@ -5,16 +5,16 @@ namespace PoseStrike.Game;
 /// <summary>The flags of a level's checkpoints; a flag is raised, with a sound, the first time it is passed.</summary>
 public sealed class CheckPointManager : Component
 {
-    public static CheckPointManager? instance;
+    public static CheckPointManager? instance => Runtime.Registered<CheckPointManager>();
 
     /// <summary>One animation per flag, by checkpoint number; each starts disabled (flag lowered).</summary>
     public List<LegacyAnimation> flagAnimator = new();
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate() => RegisterInScene(this);
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        UnregisterFromScene(this);
     }
 
     public void ClearCheckPoint(int checkPointNumber)

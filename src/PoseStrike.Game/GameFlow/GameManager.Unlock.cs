@@ -46,6 +46,7 @@ public sealed partial class GameManager
 
     static void SetCoinLabel(int value)
     {
+        // The loader scene shows no coins.
         var label = UIManager.instance?.coinText;
         if (label is not null) label.Text = value.ToString();
     }
@@ -76,7 +77,7 @@ public sealed partial class GameManager
     [Bound]
     public void FillCharacterSlider()
     {
-        UIManager.instance?.moneyRewardsOnLC?.SetActive(false);
+        Require<UIManager>().moneyRewardsOnLC?.SetActive(false);
         StartRoutine(MoveUnlockUISlider(10));
     }
 

@@ -22,7 +22,7 @@ public sealed partial class GameManager : Component
     public const float ReviveSeconds = 3f;
     const float NormalSpeedRequest = 110f;
 
-    public static GameManager? instance;
+    public static GameManager? instance => Runtime.Registered<GameManager>();
 
     public int currentScene;
     public GameState gameState;
@@ -66,7 +66,7 @@ public sealed partial class GameManager : Component
 
     protected override void OnCreate()
     {
-        instance = this;
+        RegisterInScene(this);
         // The progress is read before anything is written, so no write can ever put defaults over it.
         LoadData();
         var prefs = Runtime.Prefs;
@@ -87,6 +87,7 @@ public sealed partial class GameManager : Component
         gameState = GameState.ReadyToStart;
         AddCoin(0, false);
         SetUnlockUIAtStart();
+        // The loader scene has a game controller but no screen.
         UIManager.instance?.HandleKeyIndicator();
         var hasCheckpoints = CheckPointManager.instance is not null;
         restartButton?.SetActive(!hasCheckpoints);
@@ -95,7 +96,7 @@ public sealed partial class GameManager : Component
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        UnregisterFromScene(this);
     }
 
     protected override void OnApplicationQuit() => StopAllRoutines();
@@ -133,7 +134,7 @@ public sealed partial class GameManager : Component
     {
         gameState = GameState.Running;
         Player?.StartPlayerMovement();
-        var label = UIManager.instance?.levelNumberText;
+        var label = Require<UIManager>().levelNumberText;
         label?.Transform.SetParent(Transform, worldPositionStays: true);
         foreach (var pickup in collectWeaponInScene) pickup.SetShop();
     }
@@ -166,9 +167,10 @@ public sealed partial class GameManager : Component
     {
         if (gameState != GameState.Running) return;
         revivePanel?.SetActive(false);
-        SlowMotion.instance?.UpdateTimeScale(false, NormalSpeedRequest);
+        Require<SlowMotion>().UpdateTimeScale(false, NormalSpeedRequest);
         gameState = GameState.GameOver;
         Runtime.Log.Info("Gameover....");
+        // The path tests' scene has no screen; a level always has one.
         UIManager.instance?.gameOverPanel?.SetActive(true);
         if (LegendaryUnlockNumber <= 5) UnlockPanel?.SetActive(true);
     }
@@ -176,7 +178,7 @@ public sealed partial class GameManager : Component
     public void ActivateRevivePanel()
     {
         if (gameState != GameState.GameOver) return;
-        SlowMotion.instance?.UpdateTimeScale(false, NormalSpeedRequest);
+        Require<SlowMotion>().UpdateTimeScale(false, NormalSpeedRequest);
         revivePanel?.SetActive(true);
         reviveRoutine = StartRoutine(nameof(StartReviveCountDown));
     }
@@ -195,7 +197,7 @@ public sealed partial class GameManager : Component
             remaining -= PlayClock.Delta;
             if (remaining <= 0f)
             {
-                var gameOverShown = UIManager.instance?.gameOverPanel?.ActiveSelf ?? false;
+                var gameOverShown = Require<UIManager>().gameOverPanel?.ActiveSelf ?? false;
                 if (!gameOverShown) ClickOnNoThanksOnRevive(true);
                 yield break;
             }
@@ -244,14 +246,14 @@ public sealed partial class GameManager : Component
     [Bound]
     public void Restart()
     {
-        SlowMotion.instance?.UpdateTimeScale(false, NormalSpeedRequest);
+        Require<SlowMotion>().UpdateTimeScale(false, NormalSpeedRequest);
         ShowInterstitialAd();
         StartRoutine(RestartAfterTransition());
     }
 
     public IEnumerator RestartAfterTransition()
     {
-        UIManager.instance?.TransitionAnim?.Play("Out");
+        Require<UIManager>().TransitionAnim?.Play("Out");
         yield return Wait.Seconds(0.5f);
         Runtime.Scenes.LoadScene(0);
     }
@@ -281,8 +283,8 @@ public sealed partial class GameManager : Component
         this.tutorialNumber = tutorialNumber;
         if (levelNumber <= 9 && tutorialNumber < focusLimbs.Count)
         {
-            UIManager.instance?.tutorialVideoPanel?.SetActive(true);
-            SlowMotion.instance?.UpdateTimeScale(true, 0f);
+            Require<UIManager>().tutorialVideoPanel?.SetActive(true);
+            Require<SlowMotion>().UpdateTimeScale(true, 0f);
         }
     }
 
@@ -292,7 +294,7 @@ public sealed partial class GameManager : Component
         tutorialNumber = Counter.Add(tutorialNumber, 1);
         SaveSystem.SaveGMData(this);
         canActiveTutorialPanel = false;
-        UIManager.instance?.GenerateAppreciationText();
+        Require<UIManager>().GenerateAppreciationText();
     }
 
     public int GetTutorialFocusLimbNumber() => focusLimbs[tutorialNumber];
@@ -303,7 +305,7 @@ public sealed partial class GameManager : Component
         var prefs = Runtime.Prefs;
         var volume = prefs.GetInt(PrefKeys.Volume) == 0 ? 1 : 0;
         prefs.SetInt(PrefKeys.Volume, volume);
-        UIManager.instance?.UpdateSettingButton();
+        Require<UIManager>().UpdateSettingButton();
     }
 
     [Bound]
@@ -313,7 +315,7 @@ public sealed partial class GameManager : Component
         var v = prefs.GetInt(PrefKeys.Vibration);
         Runtime.Haptics.Enabled = v == 0;
         prefs.SetInt(PrefKeys.Vibration, v == 0 ? 1 : 0);
-        UIManager.instance?.UpdateSettingButton();
+        Require<UIManager>().UpdateSettingButton();
     }
 
     [Bound]
@@ -321,11 +323,11 @@ public sealed partial class GameManager : Component
 
     public void ShowInterstitialAd()
     {
-        if (levelNumber > 1) AdManager.instance?.ShowInterstitialAd();
+        if (levelNumber > 1) Require<AdManager>().ShowInterstitialAd();
     }
 
     [Bound]
-    public void ShowRewardAd(int rewardId) => AdManager.instance?.ShowRewardAd(rewardId);
+    public void ShowRewardAd(int rewardId) => Require<AdManager>().ShowRewardAd(rewardId);
 
     public void GetReward(int rewardId)
     {

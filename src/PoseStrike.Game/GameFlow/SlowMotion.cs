@@ -12,7 +12,7 @@ public sealed class SlowMotion : Component
     /// <summary>Manual values at or above this mean "no manual value given".</summary>
     public const float NoManualValue = 100f;
 
-    public static SlowMotion? instance;
+    public static SlowMotion? instance => Runtime.Registered<SlowMotion>();
 
     public float timeScaleAtSlowMotion = 0.15f;
     public float currentTimeScale;
@@ -22,13 +22,13 @@ public sealed class SlowMotion : Component
 
     protected override void OnCreate()
     {
-        instance = this;
+        RegisterInScene(this);
         targetTimeScale = NormalTimeScale;
     }
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        UnregisterFromScene(this);
     }
 
     protected override void OnUpdate()

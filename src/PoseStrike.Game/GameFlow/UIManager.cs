@@ -9,7 +9,7 @@ public sealed class UIManager : Component
     public const string CurrentLevelBarClip = "CurrentLevelBar";
     public const int LevelsPerTheme = 10;
 
-    public static UIManager? instance;
+    public static UIManager? instance => Runtime.Registered<UIManager>();
 
     public UIText? coinText;
     public UIText? levelNumberText;
@@ -36,24 +36,21 @@ public sealed class UIManager : Component
 
     protected override void OnCreate()
     {
-        instance = this;
+        RegisterInScene(this);
         Runtime.Prefs.SetDefault(PrefKeys.LevelNumber, 1);
         levelNumber = Runtime.Prefs.GetInt(PrefKeys.LevelNumber);
     }
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        UnregisterFromScene(this);
     }
 
     protected override void OnStart()
     {
-        var gm = GameManager.instance;
-        if (gm is not null)
-        {
-            if (levelNumberText is not null) levelNumberText.Text = "LEVEL " + gm.levelNumber;
-            if (gm.levelNumber == 6 && gm.keyCount > 0) baseButtonFocus?.SetActive(true);
-        }
+        var gm = Require<GameManager>();
+        if (levelNumberText is not null) levelNumberText.Text = "LEVEL " + gm.levelNumber;
+        if (gm.levelNumber == 6 && gm.keyCount > 0) baseButtonFocus?.SetActive(true);
         UpdateLevelProgress();
         UpdateSettingButton();
     }
@@ -61,7 +58,7 @@ public sealed class UIManager : Component
     public void UpdateLevelProgress()
     {
         // The controller records the scene on its own start, which may come after this one.
-        var recorded = GameManager.instance?.currentScene ?? 0;
+        var recorded = Require<GameManager>().currentScene;
         var c = recorded > 0 ? recorded : Runtime.Scenes.Active.BuildIndex;
         if (c < 1) return;
         var theme = (c - (c % LevelsPerTheme == 0 ? 1 : 0)) / LevelsPerTheme;
@@ -74,7 +71,7 @@ public sealed class UIManager : Component
         }
     }
 
-    public void HandleKeyIndicator() => keyIndicator?.SetActive((GameManager.instance?.keyCount ?? 0) > 0);
+    public void HandleKeyIndicator() => keyIndicator?.SetActive(Require<GameManager>().keyCount > 0);
 
     /// <summary>
     /// Whether the sound or the vibration setting is on: anything but 0, as the toggles and the
@@ -93,7 +90,7 @@ public sealed class UIManager : Component
             if (i < soundButtons.Count) soundButtons[i].SetActive(sound == (i == 1));
             if (i < vibrationButtons.Count) vibrationButtons[i].SetActive(vibration == (i == 1));
         }
-        SettingsOverlay.instance?.Refresh();
+        Require<SettingsOverlay>().Refresh();
     }
 
     public void GenerateAppreciationText()

@@ -37,7 +37,7 @@ public sealed class CameraFollow : Component
     {
         offSet.X = 0.5f;
         offSet.Z = -8f;
-        target = PlayerController.instance?.Transform;
+        target = Require<PlayerController>().Transform;
         mainCamera = Camera.Main;
         currentOffset = tempOffset = offSet;
         startRotation = Transform.EulerAngles;

@@ -17,6 +17,7 @@ public sealed class HomeScreenPose : Component
     /// <summary>The level waits for its start tap with the home screen up (a checkpoint respawn comes back here too).</summary>
     public static bool OnHomeScreen() =>
         GameManager.instance is { gameState: GameManager.GameState.ReadyToStart }
+        // The path tests' scene has no screen, so never a home screen.
         && UIManager.instance?.HomeScreenPanel is { ActiveInHierarchy: true };
 
     protected override void OnStart() =>

@@ -52,7 +52,8 @@ public sealed partial class PlayerController
         else body?.SetActive(false);
         lastAnimNumber = animator?.AnimNumber ?? lastAnimNumber;
 
-        SplineManager.instance?.StopMovement();
+        spline.StopMovement();
+        // The path tests' scene runs without a screen; a level always has one.
         UIManager.instance?.HomeScreenPanel?.SetActive(false);
         if (GameManager.instance is { } gm) DeathRoad.Begin(gm);
     }
@@ -62,13 +63,15 @@ public sealed partial class PlayerController
         if (playerStat != PlayerStat.Dead) return;
         var gm = GameManager.instance;
         if (gm is not null) gm.reviveEarlier = true;
+        // The path tests' scene has no enemies.
         EnemyController.instance?.KillPlayerAtPoint();
         playerStat = PlayerStat.Running;
         PrepareRagdoll();
         animator?.Object.SetActive(true);
         PlayAnimation(lastAnimNumber);
-        SplineManager.instance?.StartFollow();
+        spline.StartFollow();
         gm?.ResetSceneSetting();
+        // The path tests' scene runs without a screen; a level always has one.
         UIManager.instance?.gameOverPanel?.SetActive(false);
     }
 

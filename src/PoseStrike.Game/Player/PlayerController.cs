@@ -34,7 +34,10 @@ public sealed partial class PlayerController : Component
     const float NormalSpeedRequest = 110f;
     const float FacingEasing = 0.1f;
 
-    public static PlayerController? instance;
+    public static PlayerController? instance => Runtime.Registered<PlayerController>();
+
+    SplineManager spline = null!;
+    SlowMotion slowMotion = null!;
 
     public bool canControl;
     public bool playerControlling;
@@ -81,15 +84,17 @@ public sealed partial class PlayerController : Component
     /// <summary>The visible animated body: the first child of the player's transform.</summary>
     Transform? Body => Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate() => RegisterInScene(this);
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        UnregisterFromScene(this);
     }
 
     protected override void OnStart()
     {
+        spline = Require<SplineManager>();
+        slowMotion = Require<SlowMotion>();
         bodyAngles = Body?.LocalEulerAngles ?? Vector3.Zero;
         StartRoutine(FaceBody());
         rigBuilder?.SetAllLayersActive(false);
@@ -114,13 +119,13 @@ public sealed partial class PlayerController : Component
     public void StartPlayerMovement()
     {
         PlayAnimation(RunAnimation);
-        SplineManager.instance?.StartFollow();
+        spline.StartFollow();
     }
 
     public void EnableControl()
     {
         var k = currentActionPoint;
-        SlowMotion.instance?.UpdateTimeScale(true, NormalSpeedRequest);
+        slowMotion.UpdateTimeScale(true, NormalSpeedRequest);
         var limbs = LimbsAt(k);
         targetReferences?.SetTargetPositions(limbs);
         canControl = true;
@@ -134,7 +139,7 @@ public sealed partial class PlayerController : Component
 
     public void DisableControl()
     {
-        SlowMotion.instance?.UpdateTimeScale(false, NormalSpeedRequest);
+        slowMotion.UpdateTimeScale(false, NormalSpeedRequest);
         if (animator is not null) animator.Enabled = true;
         canControl = false;
         targetReferences?.DisableControls();

@@ -56,16 +56,16 @@ public sealed class Rotator : Component
 /// <summary>The shared speed of the level's scrolling scenery, which can coast to a stop.</summary>
 public sealed class ParallaxHandler : Component
 {
-    public static ParallaxHandler? instance;
+    public static ParallaxHandler? instance => Runtime.Registered<ParallaxHandler>();
 
     public float speedMultiplier = 1f;
     public bool decreaseSpeed;
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate() => RegisterInScene(this);
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        UnregisterFromScene(this);
     }
 
     protected override void OnUpdate()

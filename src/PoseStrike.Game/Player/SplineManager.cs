@@ -14,7 +14,7 @@ public sealed class SplineManager : Component
     public const int NextPath = 100;
     const float SpeedEasing = 0.1f;
 
-    public static SplineManager? instance;
+    public static SplineManager? instance => Runtime.Registered<SplineManager>();
 
     public PathFollower? splineFollower;
     public List<SplinePath> splines = new();
@@ -28,7 +28,7 @@ public sealed class SplineManager : Component
 
     protected override void OnCreate()
     {
-        instance = this;
+        RegisterInScene(this);
         if (splineFollower is not null)
         {
             speed = splineFollower.followSpeed;
@@ -39,7 +39,7 @@ public sealed class SplineManager : Component
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        UnregisterFromScene(this);
     }
 
     protected override void OnStart()
@@ -48,6 +48,7 @@ public sealed class SplineManager : Component
         foreach (var path in splines) path.Object.SetActive(true);
         if (jumpStart)
         {
+            // The path tests' scene runs without a screen; a level always has one.
             UIManager.instance?.HomeScreenPanel?.SetActive(false);
             Invoke(nameof(StartFollow), 0.1f);
         }
@@ -72,6 +73,7 @@ public sealed class SplineManager : Component
         if (splineFollower is not null) splineFollower.followSpeed = 0f;
         if (jumpStart)
         {
+            // The path tests' scene runs without a screen; a level always has one.
             UIManager.instance?.HomeScreenPanel?.SetActive(true);
             UIManager.instance?.UpdateLevelProgress();
         }
@@ -91,12 +93,12 @@ public sealed class SplineManager : Component
         if (enableControl)
         {
             player?.EnableControl();
-            if (!enemyActivated) EnemyController.instance?.ActiveEnemyGroup();
+            if (!enemyActivated) Require<EnemyController>().ActiveEnemyGroup();
         }
         else
         {
             player?.DisableControl();
-            GameManager.instance?.TutorialCompleteCheck();
+            Require<GameManager>().TutorialCompleteCheck();
         }
         enemyActivated = false;
     }
@@ -105,14 +107,14 @@ public sealed class SplineManager : Component
     public void ActivateEnemyEarlier()
     {
         enemyActivated = true;
-        EnemyController.instance?.ActiveEnemyGroup();
+        Require<EnemyController>().ActiveEnemyGroup();
     }
 
     [Bound]
-    public void StartShootFromEnemy() => EnemyController.instance?.ActiveEnemyShoot();
+    public void StartShootFromEnemy() => Require<EnemyController>().ActiveEnemyShoot();
 
     [Bound]
-    public void StartHelicopterMovement() => EnemyController.instance?.StartHelicopterMovement();
+    public void StartHelicopterMovement() => Require<EnemyController>().StartHelicopterMovement();
 
     [Bound]
     public void SwitchSpline()
@@ -132,6 +134,7 @@ public sealed class SplineManager : Component
     public void FinishRun()
     {
         SetFollowSpeed(0f);
+        // The path tests' scene runs without a screen; a level always has one.
         UIManager.instance?.HideTutorialVideoPanel();
         if (PlayerController.instance is { } player)
         {
@@ -189,23 +192,24 @@ public sealed class SplineManager : Component
         tempSpeed = speed;
     }
 
-    public void DropWeapon() => PlayerController.instance?.DropWeapon();
+    public void DropWeapon() => Require<PlayerController>().DropWeapon();
 
     [Bound]
-    public void PlayJumpAnimation(int actionNumber) => PlayerController.instance?.PlayAnimation(actionNumber);
+    public void PlayJumpAnimation(int actionNumber) => Require<PlayerController>().PlayAnimation(actionNumber);
 
     [Bound]
-    public void SetAnimationSpeed(float speed) => PlayerController.instance?.SetAnimationSpeed(speed);
+    public void SetAnimationSpeed(float speed) => Require<PlayerController>().SetAnimationSpeed(speed);
 
     [Bound]
-    public void ActiveTutorialPanel(int tutNumber) => GameManager.instance?.ActiveTutorial(tutNumber);
+    public void ActiveTutorialPanel(int tutNumber) => Require<GameManager>().ActiveTutorial(tutNumber);
 
     [Bound]
     public void RegisterCheckPoint(int checkPointNumber)
     {
+        // The path tests' scene has no enemies; a level without checkpoints has no flags to raise.
         enemyPointAtCheckpoint = EnemyController.instance?.currentPointNumber ?? 0;
         cpSplineNumber = Math.Max(0, CurrentPathIndex);
-        playerActionPoint = PlayerController.instance?.currentActionPoint ?? 0;
+        playerActionPoint = Require<PlayerController>().currentActionPoint;
         CheckPointManager.instance?.ClearCheckPoint(checkPointNumber);
     }
 
@@ -216,6 +220,7 @@ public sealed class SplineManager : Component
         StartRoutine(SwitchPath(cpSplineNumber));
         SetFollowSpeed(0f);
         if (PlayerController.instance is { } player) player.currentActionPoint = playerActionPoint;
+        // The path tests' scene has no enemies to bring back.
         EnemyController.instance?.ReactiveEnemyByPoint(enemyPointAtCheckpoint);
     }
 

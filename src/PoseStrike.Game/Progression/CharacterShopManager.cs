@@ -5,7 +5,11 @@ namespace PoseStrike.Game;
 /// <summary>The skin shop. This file holds its saved ownership lists; the shop itself lives beside it.</summary>
 public sealed partial class CharacterShopManager : Component
 {
-    public static CharacterShopManager? instance;
+    public static CharacterShopManager? instance => Runtime.Registered<CharacterShopManager>();
+
+    // Nothing lays one out yet: the save code takes its values when a scene registers one, else defaults.
+    protected override void OnCreate() => RegisterInScene(this);
+    protected override void OnDestroyed() => UnregisterFromScene(this);
 
     /// <summary>Owned flags (0/1) of the six legendary skins.</summary>
     public List<int> legendarySkins = new() { 0, 0, 0, 0, 0, 0 };

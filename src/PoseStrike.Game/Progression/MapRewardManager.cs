@@ -7,7 +7,11 @@ namespace PoseStrike.Game;
 /// <summary>The level map's rewards. This file holds the saved character upgrade records.</summary>
 public sealed partial class MapRewardManager : Component
 {
-    public static MapRewardManager? instance;
+    public static MapRewardManager? instance => Runtime.Registered<MapRewardManager>();
+
+    // Nothing lays one out yet: the save code takes its values when a scene registers one, else defaults.
+    protected override void OnCreate() => RegisterInScene(this);
+    protected override void OnDestroyed() => UnregisterFromScene(this);
 
     public List<CharacterUpgradeInfo> playerUpgradeInfos = new();
 

@@ -5,15 +5,15 @@ namespace PoseStrike.Game;
 /// <summary>The one bridge to the publisher's adverts; remembers which reward a rewarded advert is for.</summary>
 public sealed class AdManager : Component
 {
-    public static AdManager? instance;
+    public static AdManager? instance => Runtime.Registered<AdManager>();
 
     public int rewardId;
 
-    protected override void OnCreate() => SingleInstance.Claim(ref instance, this);
+    protected override void OnCreate() => SingleInstance.Claim(this);
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        UnregisterFromScene(this);
     }
 
     IPublisher? Publisher => Runtime.GetService<IPublisher>();
@@ -29,5 +29,5 @@ public sealed class AdManager : Component
         });
     }
 
-    public void GetReward() => GameManager.instance?.GetReward(rewardId);
+    public void GetReward() => Require<GameManager>().GetReward(rewardId);
 }

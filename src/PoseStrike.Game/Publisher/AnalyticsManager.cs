@@ -5,13 +5,13 @@ namespace PoseStrike.Game;
 /// <summary>The game-side hook for analytics events. Nothing is collected or sent.</summary>
 public sealed class AnalyticsManager : Component
 {
-    public static AnalyticsManager? instance;
+    public static AnalyticsManager? instance => Runtime.Registered<AnalyticsManager>();
 
-    protected override void OnCreate() => SingleInstance.Claim(ref instance, this);
+    protected override void OnCreate() => SingleInstance.Claim(this);
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        UnregisterFromScene(this);
     }
 
     public void CallDesignEvent(string eventName) { }

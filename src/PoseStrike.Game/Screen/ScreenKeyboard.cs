@@ -8,10 +8,14 @@ namespace PoseStrike.Game;
 /// </summary>
 public sealed class ScreenKeyboard : Component
 {
+    SettingsOverlay overlay = null!;
+
+    protected override void OnStart() => overlay = Require<SettingsOverlay>();
+
     protected override void OnUpdate()
     {
         var input = Input;
-        if (input.KeyPressed(Key.Escape)) SettingsOverlay.instance?.Toggle();
+        if (input.KeyPressed(Key.Escape)) overlay.Toggle();
         if (input.KeyPressed(Key.Enter) || input.KeyPressed(Key.Space)) DefaultControl()?.Click();
     }
 

@@ -8,7 +8,7 @@ namespace PoseStrike.Game;
 /// </summary>
 public sealed class SettingsOverlay : Component
 {
-    public static SettingsOverlay? instance;
+    public static SettingsOverlay? instance => Runtime.Registered<SettingsOverlay>();
 
     public SceneObject? panel;
     public SceneObject? resumeButton;
@@ -20,7 +20,7 @@ public sealed class SettingsOverlay : Component
 
     protected override void OnCreate()
     {
-        instance = this;
+        RegisterInScene(this);
         publisher = Runtime.GetService<IPublisher>() as DesktopPublisher;
         if (publisher is not null) publisher.SettingsRequested += Open;
     }
@@ -28,7 +28,7 @@ public sealed class SettingsOverlay : Component
     protected override void OnDestroyed()
     {
         if (publisher is not null) publisher.SettingsRequested -= Open;
-        if (instance == this) instance = null;
+        UnregisterFromScene(this);
     }
 
     public void Toggle()

@@ -58,6 +58,7 @@ public sealed class LevelTally : IEngineSystem
         }
         if (lastResult is not null) return;
         if (gm.gameState == GameManager.GameState.LevelComplete) Finish(Won);
+        // A watcher of whatever scene is loaded: a level laid out without a screen or enemies just shows no death and no kills.
         else if (UIManager.instance?.gameOverPanel is { ActiveInHierarchy: true, IsDestroyed: false }) Finish(Died);
     }
 

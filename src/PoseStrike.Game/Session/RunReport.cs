@@ -48,6 +48,7 @@ public sealed record RunReport
             keyCount = gm?.keyCount ?? 0,
             timeScale = runtime.Time.TimeScale,
             preferences = new SortedDictionary<string, int>(runtime.Prefs.All.ToDictionary(p => p.Key, p => p.Value), StringComparer.Ordinal),
+            // The run may end in the loader, which has no screen.
             panelsShown = UIManager.instance?.ShownPanelNames() ?? new List<string>(),
             frameTimeMedianMs = Math.Round(frameTimes.MedianMs, 4),
             frameTimeP99Ms = Math.Round(frameTimes.P99Ms, 4),

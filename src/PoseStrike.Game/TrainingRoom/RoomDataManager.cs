@@ -7,7 +7,11 @@ namespace PoseStrike.Game;
 /// <summary>The training room's props per room. This file holds the saved room records.</summary>
 public sealed partial class RoomDataManager : Component
 {
-    public static RoomDataManager? instance;
+    public static RoomDataManager? instance => Runtime.Registered<RoomDataManager>();
+
+    // Nothing lays one out yet: the save code takes its values when a scene registers one, else defaults.
+    protected override void OnCreate() => RegisterInScene(this);
+    protected override void OnDestroyed() => UnregisterFromScene(this);
 
     public List<RoomElementData> roomElementDatas = new();
 

@@ -7,7 +7,11 @@ namespace PoseStrike.Game;
 /// <summary>The training room's shutters. This file holds the saved shutter records.</summary>
 public sealed partial class ShutterDataManager : Component
 {
-    public static ShutterDataManager? instance;
+    public static ShutterDataManager? instance => Runtime.Registered<ShutterDataManager>();
+
+    // Nothing lays one out yet: the save code takes its values when a scene registers one, else defaults.
+    protected override void OnCreate() => RegisterInScene(this);
+    protected override void OnDestroyed() => UnregisterFromScene(this);
 
     public List<ShutterData> shutterDatas = new();
 

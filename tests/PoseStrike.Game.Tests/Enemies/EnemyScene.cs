@@ -8,11 +8,12 @@ internal sealed class EnemyScene : IDisposable
 {
     public const float Dt = 1f / 60f;
 
-    static EnemyLookLibrary? looks;
-    static FigureAnimationLibrary? animation;
+    // Loaded once; Lazy because the tests run in parallel.
+    static readonly Lazy<EnemyLookLibrary> looks = new(() => EnemyLookLibrary.Load(ContentLocator.Find()));
+    static readonly Lazy<FigureAnimationLibrary> animation = new(() => FigureAnimationLibrary.LoadEnemy(ContentLocator.Find()));
 
-    public static EnemyLookLibrary Looks => looks ??= EnemyLookLibrary.Load(ContentLocator.Find());
-    public static FigureAnimationLibrary Animation => animation ??= FigureAnimationLibrary.LoadEnemy(ContentLocator.Find());
+    public static EnemyLookLibrary Looks => looks.Value;
+    public static FigureAnimationLibrary Animation => animation.Value;
 
     public EnemyScene(Action? extra = null)
     {

@@ -11,8 +11,9 @@ namespace PoseStrike.Game.Tests.Fight;
 /// </summary>
 internal sealed class FightScene : IDisposable
 {
-    static LevelLibrary? library;
-    public static LevelLibrary Library => library ??= LevelLibrary.Load(ContentLocator.Find());
+    // Loaded once for every test class; Lazy because the tests run in parallel.
+    static readonly Lazy<LevelLibrary> library = new(() => LevelLibrary.Load(ContentLocator.Find()));
+    public static LevelLibrary Library => library.Value;
 
     /// <summary>Body-part indices of the enemy models.</summary>
     public const int Head = 3, RightHand = 9;

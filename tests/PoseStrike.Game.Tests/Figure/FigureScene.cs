@@ -6,21 +6,15 @@ namespace PoseStrike.Game.Tests.Figure;
 /// <summary>One stick figure in a scene of its own on the headless host.</summary>
 internal sealed class FigureScene : IDisposable
 {
-    static SkinLibrary? skins;
+    // Lazy because the tests run in parallel.
+    static readonly Lazy<SkinLibrary> skins = new(() =>
+    {
+        var content = ContentLocator.Find();
+        return SkinLibrary.Load(content, LevelLibrary.Load(content).Screen.legendarySkins);
+    });
 
     /// <summary>The real skins, read once.</summary>
-    public static SkinLibrary Skins
-    {
-        get
-        {
-            if (skins is null)
-            {
-                var content = ContentLocator.Find();
-                skins = SkinLibrary.Load(content, LevelLibrary.Load(content).Screen.legendarySkins);
-            }
-            return skins;
-        }
-    }
+    public static SkinLibrary Skins => skins.Value;
 
     public FigureScene(bool withSkins = false, Vector3 at = default, float yawDegrees = 0f, Action<Transform>? before = null)
     {

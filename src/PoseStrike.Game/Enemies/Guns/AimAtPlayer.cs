@@ -17,6 +17,7 @@ public sealed class AimAtPlayer : Component
     protected override void OnStart()
     {
         enemyMovement = GetComponentInParent<EnemyMovement>(includeHidden: true);
+        // The enemy models' own scene has no player to aim at.
         targetTransform = PlayerController.instance?.Transform;
         if (targetTransform is not null) Transform.Position = targetTransform.Position;
         if (lookAtConstraint is not null) lookAtConstraint.Enabled = true;

@@ -21,6 +21,7 @@ public sealed class BodyCollision : Component, IContactListener
     /// </summary>
     readonly List<Collider> restingIn = new();
 
+    // The enemy models' own scene has no player: there the parts only rest.
     protected override void OnStart() => playerController = PlayerController.instance;
 
     public void OnContactBegan(in Contact contact)
@@ -35,7 +36,7 @@ public sealed class BodyCollision : Component, IContactListener
             else if (!restingIn.Contains(contact.Other)) restingIn.Add(contact.Other);
         }
         else if (other.CompareTag(HitTags.Player))
-            PlayerController.instance?.AttackOnPlayer(contact.Point, -d, 0);
+            playerController?.AttackOnPlayer(contact.Point, -d, 0);
     }
 
     public void OnContactEnded(in Contact contact) => restingIn.Remove(contact.Other);

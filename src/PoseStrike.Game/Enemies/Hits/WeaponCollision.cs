@@ -28,7 +28,7 @@ public sealed class WeaponCollision : Component, IContactListener
         {
             // The player falls the way the bullet flew (a bullet is turned sideways, so its forward is not its flight).
             var flight = GetComponent<BulletMovement>() is { direction: var d } && d.LengthSquared() > 0f ? d : Transform.Forward;
-            PlayerController.instance?.AttackOnPlayer(contact.Point, flight, Bullet);
+            Require<PlayerController>().AttackOnPlayer(contact.Point, flight, Bullet);
         }
         else if (other.CompareTag(HitTags.Joint))
         {
