@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using PoseStrike.Desktop.Platform;
 using PoseStrike.Desktop.Rendering;
 using PoseStrike.Engine;
