@@ -14,8 +14,6 @@ public sealed class FrameLoop(Runtime runtime, IFrameDriver driver)
     InputScript? script;
     long frame;
 
-    public Runtime Runtime => runtime;
-
     /// <summary>The frame delta the game sees; null: the driver's real delta.</summary>
     public float? FixedDelta { get; set; }
 
