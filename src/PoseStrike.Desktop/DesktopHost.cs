@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using PoseStrike.Desktop.Platform;
 using PoseStrike.Desktop.Rendering;
 using PoseStrike.Engine;
@@ -13,7 +12,7 @@ namespace PoseStrike.Desktop;
 /// The game in a raylib window: feeds input into the engine, runs its frames, draws its renderer and
 /// interface components, plays its sounds and turns haptic impulses into camera shake.
 /// </summary>
-public sealed class DesktopHost : IWindowControl, IDisposable
+public sealed class DesktopHost : IFrameDriver, IWindowControl, IDisposable
 {
     readonly DesktopOptions options;
     readonly GameSession session;
@@ -23,17 +22,14 @@ public sealed class DesktopHost : IWindowControl, IDisposable
     readonly SynthAudio? audio;
     readonly DesktopInput input = new();
     readonly CameraShake shake = new();
-    readonly FrameTimeHistogram frameTimes = new();
-    readonly Stopwatch frameClock = new();
+    readonly FrameLoop loop;
     readonly Action drawFrame;
     InputRecorder? recorder;
-    readonly ScriptKeys scriptKeys;
     readonly SceneRenderer scene;
     readonly SpriteAtlas sprites;
     readonly TextRenderer text;
     readonly UIRenderer ui;
     bool firstFrameLogged;
-    long frame;
 
     const string FontFile = "DejaVuSans-Bold.ttf";
 
@@ -48,7 +44,8 @@ public sealed class DesktopHost : IWindowControl, IDisposable
         runtime = session.Runtime;
         drawFrame = DrawFrame;
         if (options.Autoplay) bot = new AutoPlayer(runtime, options.AutoplayStyle);
-        scriptKeys = new ScriptKeys(script);
+        // Scripted runs play the same every time: a fixed delta unless one was given.
+        loop = new FrameLoop(runtime, this) { FixedDelta = options.FixedDt ?? (script is not null ? 1f / 60f : null) };
 
         Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
@@ -127,70 +124,39 @@ public sealed class DesktopHost : IWindowControl, IDisposable
     /// <summary>Borderless and monitor-sized: no change of video mode, quick to switch back.</summary>
     public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
-    float? FixedDelta => options.FixedDt ?? (script is not null ? 1f / 60f : null);
-
-    long? FrameLimit => options.Frames is { } f ? f
-        : options.Seconds is { } s && FixedDelta is { } dt ? (long)Math.Ceiling(s / dt)
-        : null;
-
     int Loop()
     {
         if (session.ContentErrors.Count > 0) return ShowContentErrors();
         if (!GameLauncher.TryStart(session)) return ExitCodes.Usage;
         if (!GameLauncher.TryOpenRecording(options, out recorder)) return ExitCodes.Failed;
 
-        var limit = FrameLimit;
-        var wall = Stopwatch.StartNew();
-        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
-        {
-            if (limit is { } l && frame >= l) break;
-            if (limit is null && options.Seconds is { } seconds && wall.Elapsed.TotalSeconds >= seconds) break;
-            if (options.Levels is { } levels && session.PlayedLevels.Played.Count >= levels) break;
-            Step();
-        }
+        GameLauncher.RunFrames(loop, session, options, script, bot, recorder, headless: false);
 
         var ok = TakeScreenshot(Render);
-        ok &= GameLauncher.Finish(session, options, frameTimes, recorder);
+        ok &= GameLauncher.Finish(session, options, loop.FrameTimes, recorder);
         return ok ? ExitCodes.Ok : ExitCodes.Failed;
     }
 
-    /// <summary>One window frame: this frame's input into the engine, the engine's frame, the drawing and the poll for the next.</summary>
-    internal void Step()
+    /// <summary>One window frame, as the loop runs it (the window benchmark steps it alone).</summary>
+    internal void Step() => loop.Step();
+
+    float IFrameDriver.BeginFrame(InputState state, LiveInput take)
     {
         input.Poll();
         if (input.FullscreenKeyPressed) ToggleFullscreen();
-
-        var state = runtime.Input;
         state.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        IReadOnlyList<Key> pressed;
-        if (script is not null)
-        {
-            // Scripted runs ignore the real mouse and keyboard so they play the same every time.
-            input.Drop(pointer: true, keys: true);
-            script.Apply(frame, state);
-            pressed = scriptKeys.At(frame);
-        }
-        else
-        {
-            // With the scripted player the mouse is left out; the keys still work (F11, Esc).
-            if (bot is not null)
-            {
-                input.Drop(pointer: true, keys: false);
-                bot.Step();
-            }
-            else input.FeedPointer(state);
-            input.FeedKeys(state);
-            pressed = input.Pressed;
-        }
-        recorder?.Capture(frame, state, pressed);
-
-        var dt = FixedDelta ?? Raylib.GetFrameTime();
-        frameClock.Restart();
-        runtime.Frame(dt, drawFrame);
-        // Only a report reads them.
-        if (options.Report is not null) frameTimes.Add(frameClock.Elapsed.TotalMilliseconds);
-        frame++;
+        // A script or the scripted player stands in for the real mouse; a script for the keys too,
+        // so scripted runs play the same every time. The bot leaves the keys working (F11, Esc).
+        input.Drop(pointer: !take.HasFlag(LiveInput.Pointer), keys: !take.HasFlag(LiveInput.Keys));
+        if (take.HasFlag(LiveInput.Pointer)) input.FeedPointer(state);
+        if (take.HasFlag(LiveInput.Keys)) input.FeedKeys(state);
+        return Raylib.GetFrameTime();
     }
+
+    IReadOnlyList<Key> IFrameDriver.KeysTaken => input.Pressed;
+    Action? IFrameDriver.Draw => drawFrame;
+    bool IFrameDriver.ShouldClose => Raylib.WindowShouldClose();
+    double IFrameDriver.Clock => Raylib.GetTime();
 
     void DrawFrame()
     {
@@ -235,52 +201,10 @@ public sealed class DesktopHost : IWindowControl, IDisposable
     /// <summary>Bad content: the game does not start; the window lists every problem until it is closed.</summary>
     int ShowContentErrors()
     {
-        var errors = session.ContentErrors;
-        var limit = FrameLimit;
-        var wall = Stopwatch.StartNew();
-        long shown = 0;
-        var scroll = 0f;
-        var lines = new List<(int Start, int Length, float Width)>();
-        var errorScale = new Canvas(); // only its scale rule: the same readable sizes as the game's screen
-        void DrawErrors()
-        {
-            var w = Raylib.GetScreenWidth();
-            var h = Raylib.GetScreenHeight();
-            var s = errorScale.ScaleFor(w, h);
-            Raylib.ClearBackground(new Color(24, 26, 38, 255));
-            Raylib.DrawRectangle(0, 0, w, (int)(110 * s), new Color(150, 40, 50, 255));
-            text.DrawPlain("The game content has errors", new Vector2(40 * s, 22 * s), 44 * s, Color.White, 2 * s, new Color(40, 10, 14, 255));
-            text.DrawPlain($"{errors.Count} problem(s) found. Fix the files below, or run 'PoseStrike validate'. Close the window to quit.",
-                new Vector2(40 * s, 72 * s), 20 * s, new Color(255, 225, 225, 255));
-            var size = 22 * s;
-            var y = 135 * s - scroll;
-            foreach (var error in errors)
-            {
-                lines.Clear();
-                text.Wrap(error, size, w - 110 * s, lines);
-                Raylib.DrawCircleV(new Vector2(52 * s, y + size * 0.55f), 5 * s, new Color(255, 120, 120, 255));
-                foreach (var (start, length, _) in lines)
-                {
-                    text.DrawPlain(error.Substring(start, length), new Vector2(70 * s, y), size, new Color(235, 238, 245, 255));
-                    y += size * 1.25f;
-                }
-                y += size * 0.5f;
-            }
-        }
-        while (!Raylib.WindowShouldClose())
-        {
-            if (limit is { } l && shown >= l) break;
-            if (limit is null && options.Seconds is { } seconds && wall.Elapsed.TotalSeconds >= seconds) break;
-            input.Poll();
-            input.Drop(pointer: true, keys: true);
-            if (input.FullscreenKeyPressed) ToggleFullscreen();
-            scroll = MathF.Max(0, scroll - Raylib.GetMouseWheelMove() * 40);
-            Raylib.BeginDrawing();
-            DrawErrors();
-            Raylib.EndDrawing();
-            shown++;
-        }
-        TakeScreenshot(DrawErrors);
+        var screen = new ContentErrorScreen(session.ContentErrors, input, text, ToggleFullscreen);
+        var errorLoop = new FrameLoop(runtime, screen) { FixedDelta = loop.FixedDelta, RunsGame = false };
+        errorLoop.Run(new FrameLimits { Frames = options.Frames, Seconds = options.Seconds });
+        TakeScreenshot(screen.Render);
         return ExitCodes.Failed;
     }
 

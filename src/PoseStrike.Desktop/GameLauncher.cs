@@ -57,36 +57,48 @@ public static class GameLauncher
             Console.Error.WriteLine($"error: the content has {session.ContentErrors.Count} error(s); the game cannot start.");
             return ExitCodes.Failed;
         }
-        var host = new HeadlessHost(session.Runtime, options.FixedDt ?? 1f / 60f, options.Width, options.Height) { Script = script };
-        var keys = new ScriptKeys(script);
+        var host = new HeadlessHost(session.Runtime, options.FixedDt ?? 1f / 60f, options.Width, options.Height);
         var bot = options.Autoplay ? new AutoPlayer(session.Runtime, options.AutoplayStyle) : null;
         if (!TryStart(session)) return ExitCodes.Usage;
         if (!TryOpenRecording(options, out var recorder)) return ExitCodes.Failed;
         using var recording = recorder;
-        if (recorder is not null || bot is not null)
-            host.BeforeFrame = h =>
-            {
-                bot?.Step();
-                recorder?.Capture(h.FramesRun, h.Runtime.Input, keys.At(h.FramesRun));
-            };
-
-        if (options.Levels is { } levels) RunLevels(host, session, options, levels);
-        else if (options.Frames is { } frames) host.RunFrames(frames);
-        else if (options.Seconds is { } seconds) host.RunSeconds((float)seconds);
-        else host.RunFrames(DesktopOptions.DefaultHeadlessFrames);
-
+        RunFrames(host.Loop, session, options, script, bot, recorder, headless: true);
         return Finish(session, options, host.FrameTimes, recorder) ? ExitCodes.Ok : ExitCodes.Failed;
     }
 
-    /// <summary>Runs until that many levels have ended, or the frame or seconds limit, whichever comes first.</summary>
-    static void RunLevels(HeadlessHost host, GameSession session, DesktopOptions options, int levels)
+    /// <summary>
+    /// Runs the game's frames as the command line asked, the same in the window and without one:
+    /// the script or the scripted player, the recording, and the frame, seconds and level limits.
+    /// </summary>
+    public static void RunFrames(FrameLoop loop, GameSession session, DesktopOptions options, InputScript? script, AutoPlayer? bot, InputRecorder? recorder, bool headless)
     {
-        var limit = options.Frames ?? (options.Seconds is { } s ? (long)Math.Ceiling(s / host.FixedDelta) : (long)levels * DesktopOptions.FramesPerLevelLimit);
-        var played = session.PlayedLevels.Played;
-        for (long f = 0; f < limit && played.Count < levels && !session.Runtime.QuitRequested; f++) host.Step();
-        if (played.Count < levels)
-            Console.Error.WriteLine($"note: {played.Count} of {levels} level(s) ended before the run's limit of {limit} frames.");
+        loop.Script = script;
+        loop.Player = bot is null ? null : bot.Step;
+        loop.Recorder = recorder;
+        // Only a report reads them.
+        loop.RecordFrameTimes = options.Report is not null;
+        var result = loop.Run(Limits(options, () => session.PlayedLevels.Played.Count, headless));
+        if (options.Levels is { } levels && session.PlayedLevels.Played.Count is var ended && ended < levels)
+        {
+            if (result.End == FrameLoopEnd.FrameLimit)
+                Console.Error.WriteLine($"note: {ended} of {levels} level(s) ended before the run's limit of {result.FrameLimit} frames.");
+            else if (result.End == FrameLoopEnd.TimeLimit)
+                Console.Error.WriteLine($"note: {ended} of {levels} level(s) ended before the run's limit of {options.Seconds} seconds.");
+        }
     }
+
+    /// <summary>
+    /// The limits of a run. Without a window a run always ends by itself: 600 frames when nothing was
+    /// asked, and a give-up count of frames per level when only levels were.
+    /// </summary>
+    public static FrameLimits Limits(DesktopOptions options, Func<int> levelsEnded, bool headless) => new()
+    {
+        Frames = options.Frames ?? (headless && options.Seconds is null && options.Levels is null ? DesktopOptions.DefaultHeadlessFrames : null),
+        Seconds = options.Seconds,
+        Levels = options.Levels,
+        LevelsEnded = levelsEnded,
+        FramesPerLevel = headless ? DesktopOptions.FramesPerLevelLimit : null,
+    };
 
     public static int SetupFailed(SessionResult created)
     {
@@ -154,23 +166,5 @@ public static class GameLauncher
             Console.Error.WriteLine($"error: could not write the {what} '{path}': {e.Message}");
             return false;
         }
-    }
-}
-
-/// <summary>The key events of a script frame by frame, so a recording of a scripted run keeps them.</summary>
-public sealed class ScriptKeys(InputScript? script)
-{
-    readonly List<Key> keys = new();
-    int next;
-
-    public IReadOnlyList<Key> At(long frame)
-    {
-        keys.Clear();
-        if (script is null) return keys;
-        var events = script.Events;
-        while (next < events.Count && events[next].Frame < frame) next++;
-        for (var i = next; i < events.Count && events[i].Frame == frame; i++)
-            if (events[i].Kind == InputEventKind.Key) keys.Add(events[i].Key);
-        return keys;
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 
 namespace PoseStrike.Engine;
@@ -7,10 +6,10 @@ namespace PoseStrike.Engine;
 /// Runs the real frame loop without a window: a fixed frame delta, scripted input frame by frame,
 /// a seeded random source, silent audio. Tests and tools play the real game on it.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : IFrameDriver, IDisposable
 {
-    readonly Stopwatch clock = new();
-    long frameIndex;
+    static readonly Key[] NoKeys = [];
+    Action<HeadlessHost>? beforeFrame, afterFrame;
 
     public HeadlessHost(RuntimeOptions options, float fixedDelta = 1f / 60f, int width = 1280, int height = 720)
         : this(new Runtime(options), fixedDelta, width, height, ownsRuntime: true)
@@ -20,8 +19,8 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Drives a runtime made elsewhere (a game session); the caller keeps ownership.</summary>
     public HeadlessHost(Runtime runtime, float fixedDelta = 1f / 60f, int width = 1280, int height = 720, bool ownsRuntime = false)
     {
-        FixedDelta = fixedDelta;
         Runtime = runtime;
+        Loop = new FrameLoop(runtime, this) { FixedDelta = fixedDelta };
         OwnsRuntime = ownsRuntime;
         Runtime.Input.SetScreenSize(width, height);
     }
@@ -29,39 +28,73 @@ public sealed class HeadlessHost : IDisposable
     bool OwnsRuntime { get; }
 
     public Runtime Runtime { get; }
-    public float FixedDelta { get; set; }
-    public InputScript? Script { get; set; }
+    /// <summary>The loop this host drives; the command line sets its recording and scripted player.</summary>
+    public FrameLoop Loop { get; }
+
+    public float FixedDelta
+    {
+        get => Loop.FixedDelta!.Value;
+        set => Loop.FixedDelta = value;
+    }
+
+    public InputScript? Script
+    {
+        get => Loop.Script;
+        set => Loop.Script = value;
+    }
+
     /// <summary>Frames run since the start, which is the frame number scripts count in.</summary>
-    public long FramesRun => frameIndex;
+    public long FramesRun => Loop.FramesRun;
     /// <summary>How long each frame took to run, in a fixed amount of memory however long the run.</summary>
-    public FrameTimeHistogram FrameTimes { get; } = new();
-    public bool RecordFrameTimes { get; set; } = true;
+    public FrameTimeHistogram FrameTimes => Loop.FrameTimes;
+    public bool RecordFrameTimes
+    {
+        get => Loop.RecordFrameTimes;
+        set => Loop.RecordFrameTimes = value;
+    }
+
     /// <summary>Called after each frame (tools use it to drive the game like a player would).</summary>
-    public Action<HeadlessHost>? AfterFrame { get; set; }
+    public Action<HeadlessHost>? AfterFrame
+    {
+        get => afterFrame;
+        set
+        {
+            afterFrame = value;
+            Loop.AfterFrame = value is null ? null : () => value(this);
+        }
+    }
+
     /// <summary>Called before each frame, after the script's events were applied.</summary>
-    public Action<HeadlessHost>? BeforeFrame { get; set; }
+    public Action<HeadlessHost>? BeforeFrame
+    {
+        get => beforeFrame;
+        set
+        {
+            beforeFrame = value;
+            Loop.BeforeFrame = value is null ? null : () => value(this);
+        }
+    }
+
+    // No window: the clock is the fixed delta, the input is only what the test or script sets.
+    float IFrameDriver.BeginFrame(InputState input, LiveInput take)
+    {
+        Runtime.MakeCurrent();
+        return FixedDelta;
+    }
+
+    IReadOnlyList<Key> IFrameDriver.KeysTaken => NoKeys;
+    Action? IFrameDriver.Draw => null;
+    bool IFrameDriver.ShouldClose => false;
+    double IFrameDriver.Clock => FramesRun * (double)FixedDelta;
 
     public void Start(int buildIndex = 0) => Runtime.Start(buildIndex);
 
-    public void Step()
-    {
-        Runtime.MakeCurrent();
-        Script?.Apply(frameIndex, Runtime.Input);
-        BeforeFrame?.Invoke(this);
-        if (RecordFrameTimes) clock.Restart();
-        Runtime.Frame(FixedDelta);
-        if (RecordFrameTimes) FrameTimes.Add(clock.Elapsed.TotalMilliseconds);
-        frameIndex++;
-        AfterFrame?.Invoke(this);
-    }
+    public void Step() => Loop.Step();
 
-    public void RunFrames(int frames)
-    {
-        for (var i = 0; i < frames && !Runtime.QuitRequested; i++) Step();
-    }
+    public void RunFrames(int frames) => Loop.Run(new FrameLimits { Frames = frames });
 
     /// <summary>Runs frames until about this many real (frame-delta) seconds have passed.</summary>
-    public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds / FixedDelta));
+    public void RunSeconds(float seconds) => Loop.Run(new FrameLimits { Seconds = seconds });
 
     /// <summary>Runs until the condition holds; false when it did not within the frame limit.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames = 100_000)
