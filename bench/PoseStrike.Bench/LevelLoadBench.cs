@@ -16,9 +16,9 @@ public class LevelLoadBench
     public void Setup()
     {
         game = new BenchGame();
-        var before = PoseStrike.Game.GameManager.instance;
+        var before = PoseStrike.Game.GameFlow.GameManager.instance;
         LoadLevelOneThroughTheLoader();
-        if (ReferenceEquals(before, PoseStrike.Game.GameManager.instance))
+        if (ReferenceEquals(before, PoseStrike.Game.GameFlow.GameManager.instance))
             throw new InvalidOperationException("the operation did not go through the loader");
     }
 

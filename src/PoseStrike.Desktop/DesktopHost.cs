@@ -4,7 +4,7 @@ using PoseStrike.Desktop.Rendering;
 using PoseStrike.Engine;
 using PoseStrike.Game;
 using Raylib_cs;
-using Camera = PoseStrike.Engine.Camera;
+using Camera = PoseStrike.Engine.Rendering.Camera;
 
 namespace PoseStrike.Desktop;
 

@@ -3,7 +3,7 @@ using PoseStrike.Desktop.Platform;
 using PoseStrike.Engine;
 using PoseStrike.Game;
 using Raylib_cs;
-using Camera = PoseStrike.Engine.Camera;
+using Camera = PoseStrike.Engine.Rendering.Camera;
 
 namespace PoseStrike.Desktop.Tests;
 

@@ -1,6 +1,6 @@
 using PoseStrike.Engine;
 using PoseStrike.Game;
-using static PoseStrike.Game.GameManager;
+using static PoseStrike.Game.GameFlow.GameManager;
 
 namespace PoseStrike.Game.Tests;
 

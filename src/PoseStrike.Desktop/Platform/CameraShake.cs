@@ -1,6 +1,6 @@
 using System.Numerics;
 using PoseStrike.Engine;
-using Camera = PoseStrike.Engine.Camera;
+using Camera = PoseStrike.Engine.Rendering.Camera;
 
 namespace PoseStrike.Desktop.Platform;
 

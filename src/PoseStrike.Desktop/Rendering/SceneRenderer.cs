@@ -1,7 +1,7 @@
 using System.Numerics;
 using PoseStrike.Engine;
 using Raylib_cs;
-using Camera = PoseStrike.Engine.Camera;
+using Camera = PoseStrike.Engine.Rendering.Camera;
 using Material = Raylib_cs.Material;
 using Mesh = Raylib_cs.Mesh;
 

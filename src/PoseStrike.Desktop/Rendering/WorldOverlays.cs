@@ -2,7 +2,7 @@ using System.Numerics;
 using PoseStrike.Engine;
 using PoseStrike.Game;
 using Raylib_cs;
-using Camera = PoseStrike.Engine.Camera;
+using Camera = PoseStrike.Engine.Rendering.Camera;
 
 namespace PoseStrike.Desktop.Rendering;
 

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Animation;
 
 /// <summary>One resolved target of a clip event, with its argument already bound (no boxing per call).</summary>
 internal abstract class EventCall(Component target)

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Animation;
 
 /// <summary>A component the animation system runs once per frame, in its pass.</summary>
 internal interface IAnimationPass

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Animation;
 
 /// <summary>
 /// Plays a character's skeletal clips from a state table chosen by the int parameter "AnimNumber",

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Animation;
 
 /// <summary>What a state does when its clip reaches the end.</summary>
 public enum StateEnd

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Animation;
 
 /// <summary>The geometry shared by the two-bone solvers.</summary>
 public static class IKMath

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Animation;
 
 /// <summary>
 /// Turns its object's forward (+Z) axis towards a source (a gunman's arm towards its aim target), after

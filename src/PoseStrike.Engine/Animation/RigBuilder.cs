@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Animation;
 
 /// <summary>
 /// A two-bone IK constraint of a rig layer (a hand: upper arm, forearm, hand). It turns the animated

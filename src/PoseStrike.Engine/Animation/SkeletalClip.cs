@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
 
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Animation;
 
 /// <summary>A bone's local rotation at a time of its clip (a unit quaternion, stored as four floats so JSON stays plain).</summary>
 public readonly record struct RotationKey(float Time, float X, float Y, float Z, float W)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Animation;
 
 /// <summary>
 /// The bones of a character: every transform under <see cref="root"/>, by name, with the local pose

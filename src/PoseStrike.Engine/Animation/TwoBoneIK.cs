@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Animation;
 
 /// <summary>
 /// A leg's two-bone IK: aims the upper bone at the target in the plane of the upper joint, the pole and

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Core;
 
 /// <summary>
 /// Behaviour attached to a scene object. Override only the callbacks you need: the runtime

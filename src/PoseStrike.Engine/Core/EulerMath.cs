@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Core;
 
 /// <summary>Conversions between quaternions and Euler angles in degrees (Y up, Z forward, left-handed rotation order Z, X, Y).</summary>
 public static class EulerMath

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Core;
 
 /// <summary>
 /// Copies a template tree. References from a copied component to objects or components inside

@@ -1,4 +1,4 @@
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Core;
 
 /// <summary>A named, tagged node of a scene with a transform and components.</summary>
 public sealed class SceneObject

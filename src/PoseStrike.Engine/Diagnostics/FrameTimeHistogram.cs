@@ -1,4 +1,4 @@
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Diagnostics;
 
 /// <summary>
 /// The frame times of a run of any length in a fixed 7 KB: counts in log-spaced buckets from 1 µs

@@ -1,4 +1,4 @@
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Diagnostics;
 
 public enum LogLevel { Info, Warning, Error }
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Diagnostics;
 
 /// <summary>
 /// Text from a file or the command line made safe to echo to a terminal: control and format

@@ -1,4 +1,4 @@
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Feedback;
 
 /// <summary>
 /// Plays one-shot sounds. A sound is a number the game chooses (an enumeration of its cues); the host

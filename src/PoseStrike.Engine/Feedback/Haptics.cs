@@ -1,4 +1,4 @@
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Feedback;
 
 public enum HapticImpulse { Light, Medium, Heavy }
 

@@ -1,4 +1,4 @@
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Hosting;
 
 /// <summary>
 /// When a <see cref="FrameLoop.Run"/> stops, whichever comes first. A frame count wins over seconds;

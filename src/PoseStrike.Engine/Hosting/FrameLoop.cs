@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Hosting;
 
 /// <summary>
 /// The frame loop every host runs: input from the driver, the script or a scripted player, the

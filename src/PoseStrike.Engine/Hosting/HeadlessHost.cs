@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Hosting;
 
 /// <summary>
 /// Runs the real frame loop without a window: a fixed frame delta, scripted input frame by frame,

@@ -1,4 +1,4 @@
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Hosting;
 
 /// <summary>Which of the platform's own input a frame takes; the rest is dropped.</summary>
 [Flags]

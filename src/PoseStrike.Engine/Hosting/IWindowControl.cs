@@ -1,4 +1,4 @@
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Hosting;
 
 /// <summary>What the game may ask of the window it runs in; hosts without a window register none.</summary>
 public interface IWindowControl

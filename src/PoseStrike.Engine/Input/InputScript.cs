@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Input;
 
 public enum InputEventKind { Down, Move, Up, Key }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Input;
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 

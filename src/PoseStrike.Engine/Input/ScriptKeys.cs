@@ -1,4 +1,4 @@
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Input;
 
 /// <summary>The key events of a script frame by frame, so a recording of a scripted run keeps them.</summary>
 public sealed class ScriptKeys(InputScript? script)

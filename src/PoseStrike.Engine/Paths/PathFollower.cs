@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Paths;
 
 /// <summary>
 /// Moves its object along a <see cref="SplinePath"/> at <see cref="followSpeed"/> world units per

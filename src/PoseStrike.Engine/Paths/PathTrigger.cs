@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Paths;
 
 public enum PathTriggerArgumentKind { None, Int, Float, String, Bool }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Paths;
 
 /// <summary>A point on a path: world position, unit tangent (direction of travel), and where it lies.</summary>
 public readonly record struct PathSample(Vector3 Position, Vector3 Tangent, float Distance, float Fraction);

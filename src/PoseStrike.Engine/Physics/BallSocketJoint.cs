@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics.Constraints;
 
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Physics;
 
 /// <summary>
 /// Holds this object's <see cref="Rigidbody"/> to another body (or to the world) at an anchor point,

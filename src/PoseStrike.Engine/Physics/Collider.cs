@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Physics;
 
 /// <summary>
 /// A collision shape on a scene object. It belongs to the nearest enabled <see cref="Rigidbody"/> on its

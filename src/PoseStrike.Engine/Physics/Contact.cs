@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Physics;
 
 /// <summary>
 /// A touch between two colliders, seen from one of them. Delivered to the enabled components of the

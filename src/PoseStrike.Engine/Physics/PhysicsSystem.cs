@@ -1,4 +1,4 @@
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Physics;
 
 /// <summary>
 /// Steps the physics world of the active scene once per engine physics step. Registered with the

@@ -3,7 +3,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Physics;
 
 // Ray casts and sphere overlaps: the dynamic tree answers, filtered by layer and trigger flag.
 public sealed partial class PhysicsWorld

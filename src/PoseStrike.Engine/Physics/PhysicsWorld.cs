@@ -7,7 +7,7 @@ using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Physics;
 
 /// <summary>
 /// The physics of the loaded scenes: one per active scene (kept in its services, disposed with it),

@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Physics;
 
 /// <summary>
 /// Puts its object (and the colliders on it and its descendants) under physics. A dynamic body

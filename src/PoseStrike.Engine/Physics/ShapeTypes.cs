@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Physics;
 
 /// <summary>A Jitter shape that knows the collider it stands for (so a tree proxy maps back without a lookup table).</summary>
 internal interface IColliderShape

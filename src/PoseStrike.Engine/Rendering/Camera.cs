@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Rendering;
 
 /// <summary>
 /// A perspective camera looking along its object's forward axis. Screen points are in pixels with

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Rendering;
 
 /// <summary>
 /// A strip of straight segments through a list of points, a given width across, always turned to face

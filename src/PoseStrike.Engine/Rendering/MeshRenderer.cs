@@ -1,4 +1,4 @@
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Rendering;
 
 public enum MeshShape { Box, Plane, Sphere, Capsule, Cylinder }
 

@@ -1,4 +1,4 @@
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Rendering;
 
 /// <summary>An 8-bit RGBA colour.</summary>
 public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)

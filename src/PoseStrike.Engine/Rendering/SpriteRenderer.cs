@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Rendering;
 
 /// <summary>
 /// A flat sprite in the world, centred on its object and always turned to face the camera. The sprite is

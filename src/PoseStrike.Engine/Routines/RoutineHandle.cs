@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Routines;
 
 /// <summary>A running timed routine; yield it from another routine to wait for it to finish.</summary>
 public sealed class RoutineHandle

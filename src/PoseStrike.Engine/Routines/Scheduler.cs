@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Routines;
 
 /// <summary>Runs timed routines and delayed calls by name, all on the main thread.</summary>
 public sealed class Scheduler

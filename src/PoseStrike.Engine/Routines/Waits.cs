@@ -1,4 +1,4 @@
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Routines;
 
 /// <summary>Things a timed routine can yield. Yielding null also waits for the next frame.</summary>
 public abstract class Wait

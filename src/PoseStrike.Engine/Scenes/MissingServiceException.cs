@@ -1,4 +1,4 @@
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Scenes;
 
 /// <summary>A part asked for a service (a manager, usually) that neither the active scene nor the kept objects registered.</summary>
 public sealed class MissingServiceException(Type service, object neededBy, Scene active)

@@ -1,4 +1,4 @@
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Scenes;
 
 /// <summary>A loaded set of root objects: a level, the loader, or the objects kept across loads.</summary>
 public sealed class Scene

@@ -1,4 +1,4 @@
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Scenes;
 
 /// <summary>Scenes by build index: one active scene at a time plus the objects kept across loads.</summary>
 public sealed class SceneManager

@@ -1,4 +1,4 @@
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Storage;
 
 /// <summary>Replaces files whole: a crash at any moment leaves the old file or the new one, never a torn one.</summary>
 public static class AtomicFile

@@ -1,4 +1,4 @@
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Storage;
 
 /// <summary>The folder where saves, preferences and the log live.</summary>
 public sealed class DataFolder

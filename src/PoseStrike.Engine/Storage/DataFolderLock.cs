@@ -1,4 +1,4 @@
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Storage;
 
 /// <summary>Keeps a second game from using the same data folder at the same time; the file goes when the lock is let go.</summary>
 public sealed class DataFolderLock : IDisposable

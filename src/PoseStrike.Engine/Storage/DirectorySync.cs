@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Storage;
 
 /// <summary>Flushes a folder's entries (new names, renames) to disk where the system allows it.</summary>
 public static class DirectorySync

@@ -1,4 +1,4 @@
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Storage;
 
 public static class PreferenceDefaults
 {

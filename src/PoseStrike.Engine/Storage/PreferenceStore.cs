@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Storage;
 
 /// <summary>
 /// Integer settings by key, kept in one JSON file written atomically on every change.

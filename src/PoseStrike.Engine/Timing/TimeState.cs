@@ -1,4 +1,4 @@
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.Timing;
 
 /// <summary>Game time (scaled) and real time of the running frame.</summary>
 public sealed class TimeState

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.UI;
 
 /// <summary>
 /// Root of a screen-space interface. Children lay themselves out against a reference resolution

@@ -1,4 +1,4 @@
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.UI;
 
 /// <summary>A control that runs its click action when pressed and released over its rectangle.</summary>
 public sealed class UIButton : Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.UI;
 
 /// <summary>Turns the primary pointer into button clicks; tells the game whether the pointer is over the interface.</summary>
 public sealed class UIEventSystem

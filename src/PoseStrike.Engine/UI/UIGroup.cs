@@ -1,4 +1,4 @@
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.UI;
 
 /// <summary>Fades a whole subtree and can make it ignore the pointer.</summary>
 public sealed class UIGroup : Component

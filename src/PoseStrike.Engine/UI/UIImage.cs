@@ -1,4 +1,4 @@
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.UI;
 
 public enum FillMethod { None, Horizontal, Vertical, Radial }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.UI;
 
 /// <summary>
 /// A rectangle laid out inside its parent's: anchors are fractions of the parent (0,0 top left,

@@ -1,4 +1,4 @@
-namespace PoseStrike.Engine;
+namespace PoseStrike.Engine.UI;
 
 public enum TextAlign { Left, Center, Right }
 public enum TextVerticalAlign { Top, Middle, Bottom }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Bot;
 
 /// <summary>The fight: which enemy, which limb, and where the finger goes.</summary>
 public sealed partial class AutoPlayer

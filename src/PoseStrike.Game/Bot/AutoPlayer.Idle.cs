@@ -1,7 +1,7 @@
 using System.Numerics;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Bot;
 
 /// <summary>The lazy players: a finger resting on a ring, and a finger trembling away from every ring.</summary>
 public sealed partial class AutoPlayer

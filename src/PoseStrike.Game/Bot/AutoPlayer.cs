@@ -1,7 +1,7 @@
 using System.Numerics;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Bot;
 
 /// <summary>
 /// A scripted player. Before each frame it looks at the scene and writes a pointer into the runtime's

@@ -1,6 +1,6 @@
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Enemies;
 
 /// <summary>
 /// The level's enemies grouped by the action point at which they fight, in the order the run reaches

@@ -1,7 +1,7 @@
 using System.Numerics;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Enemies;
 
 /// <summary>The one way an enemy dies.</summary>
 public sealed partial class EnemyMovement

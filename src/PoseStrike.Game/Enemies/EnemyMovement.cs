@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Enemies;
 
 /// <summary>
 /// One enemy of a level: its body model by type, idle until its group wakes, then a walk towards the

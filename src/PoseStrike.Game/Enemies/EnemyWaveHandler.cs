@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Enemies;
 
 /// <summary>
 /// Releases an encounter's enemies wave by wave: the next wave when every enemy of the last one is dead;

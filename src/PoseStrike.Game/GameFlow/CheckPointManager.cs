@@ -1,6 +1,6 @@
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.GameFlow;
 
 /// <summary>The flags of a level's checkpoints; a flag is raised, with a sound, the first time it is passed.</summary>
 public sealed class CheckPointManager : Component

@@ -1,4 +1,4 @@
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.GameFlow;
 
 /// <summary>Counters stop at the ends of their range instead of wrapping round to the other end.</summary>
 public static class Counter

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.GameFlow;
 
 /// <summary>
 /// The one record every save file holds. Each constructor copies its source's fields; the rest

@@ -1,6 +1,6 @@
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.GameFlow;
 
 /// <summary>
 /// A smoothed frame-rate label. It follows the real frame time: game time runs slow in slow

@@ -1,7 +1,7 @@
 using System.Collections;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.GameFlow;
 
 /// <summary>The coin balance on screen and the unlock progress towards the next legendary skin.</summary>
 public sealed partial class GameManager

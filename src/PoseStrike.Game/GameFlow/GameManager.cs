@@ -1,7 +1,7 @@
 using System.Collections;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.GameFlow;
 
 /// <summary>
 /// The game controller of one level: loads the saved progress, owns the game state, runs the

@@ -1,6 +1,6 @@
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.GameFlow;
 
 /// <summary>Lives in the loader scene: loads the saved level scene, wrapping to the first after the last.</summary>
 public sealed class LevelLoader : Component

@@ -1,7 +1,7 @@
 using System.Collections;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.GameFlow;
 
 /// <summary>
 /// Real time that stands still while the pause overlay is open: the clock of the countdowns a

@@ -1,4 +1,4 @@
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.GameFlow;
 
 /// <summary>Every preference key the game uses.</summary>
 public static class PrefKeys

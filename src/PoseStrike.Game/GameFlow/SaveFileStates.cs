@@ -1,7 +1,7 @@
 using System.Text.Json;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.GameFlow;
 
 /// <summary>
 /// What the save system remembers about each file during one run: the members a newer build wrote

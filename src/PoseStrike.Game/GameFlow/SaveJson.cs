@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.GameFlow;
 
 // Plain JSON of the record's own fields: no type names in the file, nothing in it can make code run.
 // Members a newer build added are kept in the records' unknownMembers rather than refused; whether a

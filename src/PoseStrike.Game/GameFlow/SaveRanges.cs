@@ -1,7 +1,7 @@
 using System.Text.Json;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.GameFlow;
 
 /// <summary>
 /// The ranges of the numbers in a save record. A number outside its range (a hand edit, a file

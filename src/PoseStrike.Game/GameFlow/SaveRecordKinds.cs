@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.GameFlow;
 
 /// <summary>
 /// Which record each save file holds, told by the members its owner writes. Every file holds the

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.GameFlow;
 
 /// <summary>
 /// The six save files, one <see cref="DataHolder"/> each. Writes replace the file atomically; a

@@ -1,7 +1,7 @@
 using System.Collections;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.GameFlow;
 
 /// <summary>Holds back a tutorial panel's confirm control so the player watches first.</summary>
 public sealed class TutorialManager : Component

@@ -1,6 +1,6 @@
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.GameFlow;
 
 /// <summary>The single holder of the level's screen elements, and the small operations on them.</summary>
 public sealed class UIManager : Component

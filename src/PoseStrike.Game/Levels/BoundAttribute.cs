@@ -1,4 +1,4 @@
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Levels;
 
 /// <summary>
 /// Marks an operation that level files and screen controls may call by name. Nothing else can be

@@ -2,7 +2,7 @@ using System.Reflection;
 using System.Text.Json;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Levels;
 
 /// <summary>A resolved call from content: a bindable operation of a component type and its checked arguments.</summary>
 public sealed class BoundCall

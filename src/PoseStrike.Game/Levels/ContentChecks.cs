@@ -1,7 +1,7 @@
 using System.Numerics;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Levels;
 
 /// <summary>Checks shared by the content readers; each problem goes to the reader's error sink with its JSON path.</summary>
 public static class ContentChecks

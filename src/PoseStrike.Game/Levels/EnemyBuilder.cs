@@ -1,7 +1,7 @@
 using System.Numerics;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Levels;
 
 /// <summary>Lays out a level's enemy groups: the registry, each enemy with its walk spot and body model, and wave handlers.</summary>
 public static class EnemyBuilder

@@ -1,4 +1,4 @@
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Levels;
 
 /// <summary>The enemies that fight at one action point, in the order they wake.</summary>
 public sealed record EnemyGroupLayout

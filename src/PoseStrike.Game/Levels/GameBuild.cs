@@ -1,6 +1,6 @@
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Levels;
 
 /// <summary>The build list: the loader scene at index 0, then one scene per level file.</summary>
 public static class GameBuild

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Levels;
 
 /// <summary>The enemy groups, waves and weights of a level, and how they line up with the run.</summary>
 internal sealed partial class LevelChecker

@@ -1,6 +1,6 @@
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Levels;
 
 /// <summary>Checks the values of a parsed level file; each problem names its JSON path.</summary>
 internal sealed partial class LevelChecker(string source, List<string> errors, LevelLibrary library)

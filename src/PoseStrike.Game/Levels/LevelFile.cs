@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Levels;
 
 /// <summary>One level scene as the designers lay it out in <c>content/levels/*.json</c>.</summary>
 public sealed record LevelFile

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Levels;
 
 /// <summary>
 /// Every level file and the shared screen file, read and checked. Each problem is reported with

@@ -1,7 +1,7 @@
 using System.Numerics;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Levels;
 
 /// <summary>Lays out one level scene from its file: managers, scenery, camera and the screen.</summary>
 public static class LevelScene

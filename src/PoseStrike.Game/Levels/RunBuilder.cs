@@ -1,7 +1,7 @@
 using System.Numerics;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Levels;
 
 /// <summary>Builds a level's run from its file: the paths with their bound triggers and ends, and the path manager.</summary>
 public static class RunBuilder

@@ -1,7 +1,7 @@
 using System.Numerics;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Levels;
 
 /// <summary>
 /// Hanging weights: a block on a rope that runs up to a pulley on a beam and down to a tie-off. The

@@ -1,6 +1,6 @@
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Player;
 
 /// <summary>Receives the character clips' events: starts and stops the run, footsteps; plays shop-panel clips.</summary>
 public sealed class AnimationCalls : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Player;
 
 /// <summary>Per limb: the bone its chain ends in, its IK target and its handle ring; places, shows and hides the targets.</summary>
 public sealed class BodyPartsAndTargetReferences : Component

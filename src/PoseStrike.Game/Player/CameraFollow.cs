@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Player;
 
 /// <summary>
 /// Keeps the main camera at an offset from the player, easing to new framings; flies to a fixed

@@ -1,7 +1,7 @@
 using System.Numerics;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Player;
 
 /// <summary>What the drag input asks of the enemy registry: are enemies of the point in progress on the move.</summary>
 public interface IEnemyPointState

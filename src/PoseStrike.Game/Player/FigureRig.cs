@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Player;
 
 /// <summary>
 /// The stick figure's skeleton in one place: bone names, parents and rest offsets (metres, in

@@ -1,6 +1,6 @@
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Player;
 
 /// <summary>The game's physics layers, in one place so collisions are set up the same everywhere.</summary>
 public static class GameLayers

@@ -1,6 +1,6 @@
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Player;
 
 /// <summary>A leg's two-bone IK, solving only while the player poses the limbs and is alive.</summary>
 public sealed class LegIK : TwoBoneIK

@@ -1,7 +1,7 @@
 using System.Numerics;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Player;
 
 /// <summary>Death, the revive and the checkpoint respawn of the player character.</summary>
 public sealed partial class PlayerController

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Player;
 
 /// <summary>
 /// The player character: limb control at action points, animations by number with preset pose

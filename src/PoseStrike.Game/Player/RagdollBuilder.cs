@@ -1,7 +1,7 @@
 using System.Numerics;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Player;
 
 /// <summary>
 /// Builds a ragdoll template from the figure rig: a plain figure whose main bones carry capsule

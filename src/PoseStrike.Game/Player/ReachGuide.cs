@@ -1,7 +1,7 @@
 using System.Numerics;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Player;
 
 /// <summary>
 /// What a held limb can reach, drawn while it is held: a faint circle round the shoulder or hip at full

@@ -1,7 +1,7 @@
 using System.Numerics;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Player;
 
 /// <summary>Keeps an object within a radius of an anchor while it follows a control point.</summary>
 public sealed class ManualPositionConstraints : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Player;
 
 /// <summary>Puts a screen element's pivot on a pixel, whatever its anchors and the canvas scale.</summary>
 public static class ScreenPlacement

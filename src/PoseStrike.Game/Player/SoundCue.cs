@@ -1,4 +1,4 @@
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Player;
 
 /// <summary>
 /// The game's one-shot sounds. A part plays a cue by this value (the engine's audio takes it as a

@@ -1,7 +1,7 @@
 using System.Collections;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Player;
 
 /// <summary>
 /// Carries the player through the level: the chain of paths, the eased run speed, path

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Player;
 
 /// <summary>
 /// Whether a dragged limb is striking: its target has travelled at least <see cref="Distance"/> within the

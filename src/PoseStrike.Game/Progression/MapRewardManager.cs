@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Progression;
 
 /// <summary>The level map's rewards. This file holds the saved character upgrade records.</summary>
 public sealed partial class MapRewardManager : Component

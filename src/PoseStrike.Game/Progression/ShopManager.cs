@@ -1,6 +1,6 @@
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Progression;
 
 /// <summary>The weapon shop. This file holds its saved ownership lists; the shop itself lives beside it.</summary>
 public sealed partial class ShopManager : Component

@@ -1,6 +1,6 @@
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Publisher;
 
 /// <summary>The one bridge to the publisher's adverts; remembers which reward a rewarded advert is for.</summary>
 public sealed class AdManager : Component

@@ -1,6 +1,6 @@
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Publisher;
 
 /// <summary>The game-side hook for analytics events. Nothing is collected or sent.</summary>
 public sealed class AnalyticsManager : Component

@@ -1,4 +1,4 @@
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Publisher;
 
 /// <summary>
 /// A desktop has no advert provider: rewarded requests succeed at once and no interstitial is

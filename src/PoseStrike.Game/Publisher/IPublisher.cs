@@ -1,4 +1,4 @@
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Publisher;
 
 /// <summary>
 /// The boundary to the publisher's services: adverts and its settings panel. Completion

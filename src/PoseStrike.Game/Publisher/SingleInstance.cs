@@ -1,6 +1,6 @@
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Publisher;
 
 /// <summary>Bridges that live for the whole run: the first one made is kept across loads, later copies remove themselves.</summary>
 public static class SingleInstance

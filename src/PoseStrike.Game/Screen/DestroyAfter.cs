@@ -1,6 +1,6 @@
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Screen;
 
 /// <summary>Removes a short-lived screen element (a praise text, a burst) once it has played.</summary>
 public sealed class DestroyAfter : Component

@@ -1,6 +1,6 @@
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Screen;
 
 /// <summary>
 /// Gives each of the screen's buttons the calls the screen file lists for its control, and keeps

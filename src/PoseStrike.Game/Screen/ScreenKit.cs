@@ -1,7 +1,7 @@
 using System.Numerics;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Screen;
 
 /// <summary>
 /// Small builders for the screen prefabs: rectangles, images, labels and buttons. Each widget is made

@@ -1,7 +1,7 @@
 using System.Numerics;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Screen;
 
 /// <summary>
 /// Places a fixed-size widget, centred on its spot, by an anchor of its parent or beside a sibling:

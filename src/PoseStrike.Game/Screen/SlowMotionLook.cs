@@ -1,6 +1,6 @@
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Screen;
 
 /// <summary>
 /// Slow motion should feel slow: a cool vignette closes in as the time scale drops and lifts as

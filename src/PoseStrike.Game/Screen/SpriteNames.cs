@@ -1,4 +1,4 @@
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Screen;
 
 /// <summary>The named sprites the game's screens use; hosts draw each name (the desktop paints them from shapes).</summary>
 public static class SpriteNames

@@ -1,4 +1,4 @@
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Session;
 
 /// <summary>Finds the content folder: beside the executable, else up the source tree.</summary>
 public static class ContentLocator

@@ -1,6 +1,6 @@
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Session;
 
 /// <summary>The result of setting a run up: a session, or the exit code and reason it could not start.</summary>
 public sealed record SessionResult(GameSession? Session, int ExitCode, string? Error);

@@ -1,4 +1,4 @@
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Session;
 
 /// <summary>How a run of the game is set up (from the command line, a test or a tool).</summary>
 public sealed record LaunchSettings

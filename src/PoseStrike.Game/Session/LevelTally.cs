@@ -1,6 +1,6 @@
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Session;
 
 /// <summary>One level as it was played, for the run's report.</summary>
 public sealed record LevelPlayed

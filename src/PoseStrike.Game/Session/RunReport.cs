@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Session;
 
 /// <summary>The JSON summary a run writes at exit: what was played and where the game stands.</summary>
 public sealed record RunReport

@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.TrainingRoom;
 
 /// <summary>The training room's props per room. This file holds the saved room records.</summary>
 public sealed partial class RoomDataManager : Component

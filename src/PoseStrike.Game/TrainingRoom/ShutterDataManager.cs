@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.TrainingRoom;
 
 /// <summary>The training room's shutters. This file holds the saved shutter records.</summary>
 public sealed partial class ShutterDataManager : Component

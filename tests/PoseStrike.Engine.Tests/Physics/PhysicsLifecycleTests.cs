@@ -3,6 +3,9 @@ using static PoseStrike.Engine.Tests.PhysicsFixture;
 
 namespace PoseStrike.Engine.Tests;
 
+// Inside the engine's namespace "Physics" is the folder's namespace; the tests mean the query class.
+using Physics = PoseStrike.Engine.Physics.Physics;
+
 public class PhysicsLifecycleTests
 {
     [Fact]

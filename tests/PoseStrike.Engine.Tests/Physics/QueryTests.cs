@@ -3,6 +3,9 @@ using static PoseStrike.Engine.Tests.PhysicsFixture;
 
 namespace PoseStrike.Engine.Tests;
 
+// Inside the engine's namespace "Physics" is the folder's namespace; the tests mean the query class.
+using Physics = PoseStrike.Engine.Physics.Physics;
+
 public class QueryTests
 {
     // Along +X from the origin: a wall on layer 3 at x = 5 (faces at 4.5), a target on layer 4 at x = 10 (faces at 9.5).

@@ -1,6 +1,6 @@
 using System.Numerics;
 using PoseStrike.Engine;
-using static PoseStrike.Game.EnemyMovement;
+using static PoseStrike.Game.Enemies.EnemyMovement;
 using static PoseStrike.Game.Tests.Fight.FightScene;
 
 namespace PoseStrike.Game.Tests.Fight;

@@ -19,7 +19,7 @@ public class SkinLibraryTests
             Assert.Equal(i >= 6, skin.Legendary);
             if (!skin.Legendary) continue;
             Assert.Equal(screen[i - 6].name, skin.Name);
-            Assert.True(Engine.Rgba.TryParse(screen[i - 6].color, out var colour));
+            Assert.True(Rgba.TryParse(screen[i - 6].color, out var colour));
             Assert.Equal(colour, skin.Look.Body.Color);
         }
     }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using PoseStrike.Engine;
-using static PoseStrike.Game.GameManager;
+using static PoseStrike.Game.GameFlow.GameManager;
 
 namespace PoseStrike.Game.Tests.Flow;
 

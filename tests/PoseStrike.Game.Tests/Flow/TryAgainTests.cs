@@ -1,4 +1,4 @@
-using static PoseStrike.Game.GameManager;
+using static PoseStrike.Game.GameFlow.GameManager;
 
 namespace PoseStrike.Game.Tests.Flow;
 

@@ -1,5 +1,5 @@
 using PoseStrike.Engine;
-using static PoseStrike.Game.GameManager;
+using static PoseStrike.Game.GameFlow.GameManager;
 
 namespace PoseStrike.Game.Tests.Player;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using PoseStrike.Engine;
-using static PoseStrike.Game.PlayerController;
+using static PoseStrike.Game.Player.PlayerController;
 
 namespace PoseStrike.Game.Tests.Player;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using PoseStrike.Engine;
-using static PoseStrike.Game.ScreenKit;
+using static PoseStrike.Game.Screen.ScreenKit;
 
 namespace PoseStrike.Game.Tests.Screen;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Enemies.Guns;
 
 /// <summary>A gunman's aim point: it sits on the player (plus an offset) and the gun arm looks at it.</summary>
 public sealed class AimAtPlayer : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Enemies.Guns;
 
 /// <summary>A bullet: flies straight in the fight plane, one move per physics step, and is gone after a while.</summary>
 public sealed class BulletMovement : Component

@@ -1,6 +1,6 @@
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Enemies.Guns;
 
 /// <summary>An enemy's gun: fires one bullet at the player on request.</summary>
 public sealed class EnemyShoot : Component

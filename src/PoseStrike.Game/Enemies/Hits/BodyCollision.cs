@@ -1,7 +1,7 @@
 using System.Numerics;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Enemies.Hits;
 
 /// <summary>
 /// A body part of the player or of an enemy. A striking part of the player (fist, forearm, foot, shin)

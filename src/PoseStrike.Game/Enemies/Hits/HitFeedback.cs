@@ -1,7 +1,7 @@
 using System.Numerics;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Enemies.Hits;
 
 /// <summary>What a landed blow feels like until the hit effects arrive: a medium haptic impulse.</summary>
 public static class HitFeedback

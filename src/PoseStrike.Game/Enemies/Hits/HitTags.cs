@@ -1,4 +1,4 @@
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Enemies.Hits;
 
 /// <summary>The tags the hit components sort contacts by.</summary>
 public static class HitTags

@@ -1,7 +1,7 @@
 using System.Numerics;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Enemies.Hits;
 
 /// <summary>
 /// A weapon or a bullet: kills enemies outright, lets bullets hurt the player, sets off barrels, cuts

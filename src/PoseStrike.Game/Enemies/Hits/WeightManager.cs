@@ -1,6 +1,6 @@
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Enemies.Hits;
 
 /// <summary>A weight hanging on a rope; cutting the rope drops it on whatever is below.</summary>
 public sealed class WeightManager : Component

@@ -3,7 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Enemies.Prefabs;
 
 /// <summary>
 /// How one walking enemy type looks: its body colours, props, size and build, and whether it carries

@@ -1,6 +1,6 @@
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Enemies.Prefabs;
 
 /// <summary>
 /// One walking enemy's body model as <see cref="EnemyPrefabBuilder"/> made it, on the model's root: the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Enemies.Prefabs;
 
 /// <summary>
 /// Builds a walking enemy's body model from its <see cref="EnemyLook"/>: the stick figure without

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Player.Animation;
 
 /// <summary>
 /// A figure's clips and animator table as written in <c>content/animation/*.json</c>. Rotations are

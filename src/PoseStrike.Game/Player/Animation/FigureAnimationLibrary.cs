@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Player.Animation;
 
 /// <summary>
 /// One figure's clips and animator table, read from <c>content/animation/</c> and checked against

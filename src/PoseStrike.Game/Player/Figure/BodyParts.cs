@@ -1,7 +1,7 @@
 using System.Numerics;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Player.Figure;
 
 /// <summary>The body-part colliders of a fighting figure: which bones, what shapes, and how they are hit.</summary>
 public static class BodyParts

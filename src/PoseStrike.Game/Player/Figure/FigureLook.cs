@@ -1,6 +1,6 @@
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Player.Figure;
 
 /// <summary>The parts of the stick figure that take their own colour from a look.</summary>
 public enum FigurePart

@@ -1,7 +1,7 @@
 using System.Numerics;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Player.Figure;
 
 /// <summary>Small helpers that place primitive meshes (figure parts, weapons, props) under a parent.</summary>
 internal static class Primitives

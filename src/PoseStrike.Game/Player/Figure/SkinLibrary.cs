@@ -3,7 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Player.Figure;
 
 /// <summary>A skin ready to wear: its number, name, look and props.</summary>
 public sealed record SkinLook(int Number, string Name, bool Legendary, FigureLook Look, IReadOnlyList<SkinProp> Props);

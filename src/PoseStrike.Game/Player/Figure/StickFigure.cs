@@ -1,6 +1,6 @@
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Player.Figure;
 
 /// <summary>
 /// The built stick figure (see <see cref="StickFigureBuilder"/>), on the figure's root object: the

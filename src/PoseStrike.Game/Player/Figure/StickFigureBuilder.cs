@@ -1,7 +1,7 @@
 using System.Numerics;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Player.Figure;
 
 /// <summary>What to build onto a stick figure besides the body.</summary>
 public sealed class StickFigureOptions

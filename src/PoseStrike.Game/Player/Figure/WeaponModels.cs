@@ -1,7 +1,7 @@
 using System.Numerics;
 using PoseStrike.Engine;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Player.Figure;
 
 /// <summary>
 /// The figure's weapons by weapon number (0 knife, 1 sword, 2 pistol, 3 bazooka, 4 shotgun, 5 machine

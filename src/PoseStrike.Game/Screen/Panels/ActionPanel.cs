@@ -1,8 +1,8 @@
 using System.Numerics;
 using PoseStrike.Engine;
-using static PoseStrike.Game.ScreenKit;
+using static PoseStrike.Game.Screen.ScreenKit;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Screen.Panels;
 
 /// <summary>
 /// What a fight shows over the road: the swipe hint, the tutorial's pointer on the limb to drag,

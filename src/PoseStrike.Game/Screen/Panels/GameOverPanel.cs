@@ -1,8 +1,8 @@
 using System.Numerics;
 using PoseStrike.Engine;
-using static PoseStrike.Game.ScreenKit;
+using static PoseStrike.Game.Screen.ScreenKit;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Screen.Panels;
 
 /// <summary>The game-over panel: RESTART, or TRY AGAIN from a checkpoint in its place, and SKIP LEVEL under it.</summary>
 public sealed class GameOverPanel

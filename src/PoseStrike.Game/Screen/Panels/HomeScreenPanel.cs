@@ -1,8 +1,8 @@
 using System.Numerics;
 using PoseStrike.Engine;
-using static PoseStrike.Game.ScreenKit;
+using static PoseStrike.Game.Screen.ScreenKit;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Screen.Panels;
 
 /// <summary>
 /// The home screen before a run: the world's name, the level and its place in the world, the

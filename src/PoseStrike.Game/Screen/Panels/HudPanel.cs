@@ -1,8 +1,8 @@
 using System.Numerics;
 using PoseStrike.Engine;
-using static PoseStrike.Game.ScreenKit;
+using static PoseStrike.Game.Screen.ScreenKit;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Screen.Panels;
 
 /// <summary>The HUD along the top: coins and the key on the left, the sound, vibration and settings toggles on the right.</summary>
 public sealed class HudPanel

@@ -1,8 +1,8 @@
 using System.Numerics;
 using PoseStrike.Engine;
-using static PoseStrike.Game.ScreenKit;
+using static PoseStrike.Game.Screen.ScreenKit;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Screen.Panels;
 
 /// <summary>
 /// The level-complete panel: the reward card with CLAIM first, then either the boost offer and

@@ -1,8 +1,8 @@
 using System.Numerics;
 using PoseStrike.Engine;
-using static PoseStrike.Game.ScreenKit;
+using static PoseStrike.Game.Screen.ScreenKit;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Screen.Panels;
 
 /// <summary>
 /// The pause card on its own canvas above everything: a row per setting showing its state, RESUME,

@@ -1,8 +1,8 @@
 using System.Numerics;
 using PoseStrike.Engine;
-using static PoseStrike.Game.ScreenKit;
+using static PoseStrike.Game.Screen.ScreenKit;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Screen.Panels;
 
 /// <summary>The revive offer: a dial counting down the seconds left, REVIVE (an advert) and, a moment later, NO THANKS.</summary>
 public sealed class RevivePanel

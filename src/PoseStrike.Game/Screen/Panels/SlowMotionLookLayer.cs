@@ -1,7 +1,7 @@
 using PoseStrike.Engine;
-using static PoseStrike.Game.ScreenKit;
+using static PoseStrike.Game.Screen.ScreenKit;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Screen.Panels;
 
 /// <summary>The tint and the vignette over the road that slow motion fades in; both start clear.</summary>
 public sealed class SlowMotionLookLayer

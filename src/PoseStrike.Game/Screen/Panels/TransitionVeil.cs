@@ -1,7 +1,7 @@
 using PoseStrike.Engine;
-using static PoseStrike.Game.ScreenKit;
+using static PoseStrike.Game.Screen.ScreenKit;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Screen.Panels;
 
 /// <summary>The full-screen veil between levels: it fades in over the old level and out over the new one.</summary>
 public sealed class TransitionVeil

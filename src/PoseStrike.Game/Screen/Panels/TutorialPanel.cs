@@ -1,8 +1,8 @@
 using System.Numerics;
 using PoseStrike.Engine;
-using static PoseStrike.Game.ScreenKit;
+using static PoseStrike.Game.Screen.ScreenKit;
 
-namespace PoseStrike.Game;
+namespace PoseStrike.Game.Screen.Panels;
 
 /// <summary>The HOW TO PLAY card: a looping demonstration of a drag, a caption, and GOT IT! once it has been seen.</summary>
 public sealed class TutorialPanel
