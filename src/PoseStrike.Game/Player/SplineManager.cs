@@ -78,7 +78,7 @@ public sealed class SplineManager : Component
     }
 
     [Bound]
-    public void SetFollowSpeed(float speed)
+    public void SetFollowSpeed([BoundRange(0, ContentBounds.MaxRunSpeed)] float speed)
     {
         tempSpeed = speed;
         if (splineFollower is not null) splineFollower.followSpeed = speed;
@@ -192,16 +192,16 @@ public sealed class SplineManager : Component
     public void DropWeapon() => PlayerController.instance?.DropWeapon();
 
     [Bound]
-    public void PlayJumpAnimation(int actionNumber) => PlayerController.instance?.PlayAnimation(actionNumber);
+    public void PlayJumpAnimation([LevelIndex(LevelIndexKind.PlayerAnimation)] int actionNumber) => PlayerController.instance?.PlayAnimation(actionNumber);
 
     [Bound]
-    public void SetAnimationSpeed(float speed) => PlayerController.instance?.SetAnimationSpeed(speed);
+    public void SetAnimationSpeed([BoundRange(0, PlayerController.MaxAnimationSpeed)] float speed) => PlayerController.instance?.SetAnimationSpeed(speed);
 
     [Bound]
-    public void ActiveTutorialPanel(int tutNumber) => GameManager.instance?.ActiveTutorial(tutNumber);
+    public void ActiveTutorialPanel([LevelIndex(LevelIndexKind.TutorialStep)] int tutNumber) => GameManager.instance?.ActiveTutorial(tutNumber);
 
     [Bound]
-    public void RegisterCheckPoint(int checkPointNumber)
+    public void RegisterCheckPoint([LevelIndex(LevelIndexKind.Checkpoint)] int checkPointNumber)
     {
         enemyPointAtCheckpoint = EnemyController.instance?.currentPointNumber ?? 0;
         cpSplineNumber = Math.Max(0, CurrentPathIndex);
