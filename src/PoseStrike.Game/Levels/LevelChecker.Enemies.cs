@@ -10,12 +10,17 @@ internal sealed partial class LevelChecker
     const string SwitchControl = "SplineManager.SwitchControl", SwitchSpline = "SplineManager.SwitchSpline";
     /// <summary>Metres: the runner stops a little past the place its control starts, and a limb reaches a little beyond the body.</summary>
     const float StopSlack = 3f;
+    /// <summary>Metres kept clear around the run's first point: the figure waits there on the home screen, and an enemy part touching it kills it before the game starts.</summary>
+    const float StartClearance = 3f;
+
+    Vector3? runStart;
 
     void CheckEnemies(LevelFile level)
     {
         var groups = level.enemyGroups;
         if (!Count("$.enemyGroups", groups.Count, MaxEntries)) return;
         var spots = level.run is { } r ? ControlStarts(r) : new List<Vector3?>();
+        runStart = level.run?.paths is [{ points: [{ Length: 3 } first, ..] }, ..] && first.All(x => float.IsFinite(x)) ? new Vector3(first[0], first[1], first[2]) : null;
         for (var g = 0; g < groups.Count; g++)
         {
             var at = $"$.enemyGroups[{g}]";
@@ -98,7 +103,11 @@ internal sealed partial class LevelChecker
             var types = string.Join(", ", EnemyLookLibrary.WalkingTypes.Select(t => t.Name));
             Error(at + ".type", $"'{enemy.type}' is not an enemy type ({types}, or {EnemyBuilder.WaveHandlerType})");
         }
+        if (position is { } stands && runStart is { } start && Vector3.Distance(stands, start) < StartClearance)
+            Error(at + ".position", $"the enemy stands within {Show(StartClearance)} m of where the run starts ([{Join(start)}]), so it would strike the figure waiting on the home screen; place it further along the run");
         var walkTo = Vector(at + ".walkTo", enemy.walkTo, MaxCoordinate);
+        if (position is { } p) InFightPlane(at + ".position", p);
+        if (walkTo is { } spotTo) InFightPlane(at + ".walkTo", spotTo);
         Vector(at + ".aimOffset", enemy.aimOffset, MaxSize);
         if (walkTo is not null && walkTo == position)
             Error(at + ".walkTo", "the walk spot is where the enemy stands; it would have no way to go");

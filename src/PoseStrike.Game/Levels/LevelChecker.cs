@@ -21,7 +21,7 @@ internal sealed partial class LevelChecker(string source, List<string> errors, L
         if (!(slow > 0f && slow <= 1f)) Error("$.slowMotion.timeScaleAtSlowMotion", $"{Show(slow)} is not a slow-motion speed (above 0, at most 1)");
 
         var ground = level.scenery.ground;
-        if (!(ground.length > 0f && ground.length <= MaxCoordinate)) Error("$.scenery.ground.length", $"{Show(ground.length)} is not a road length (above 0, at most {Show(MaxCoordinate)} m)");
+        if (!(ground.length > 0f && ground.length <= MaxCoordinate)) Error("$.scenery.ground.length", $"the road needs a positive length of at most {Show(MaxCoordinate)} m, not {Show(ground.length)}");
         if (!(ground.width > 0f && ground.width <= MaxSize)) Error("$.scenery.ground.width", $"{Show(ground.width)} is not a road width (above 0, at most {Show(MaxSize)} m)");
         Count("$.checkpoints", level.checkpoints.Count, MaxEntries);
         for (var i = 0; i < level.checkpoints.Count; i++)
@@ -143,6 +143,7 @@ internal sealed partial class LevelChecker(string source, List<string> errors, L
         {
             var point = Vector($"{at}[{i}]", points[i], MaxCoordinate);
             if (point is not { } p) { sound = false; continue; }
+            InFightPlane($"{at}[{i}]", p);
             if (previous is { } q) length += Vector3.Distance(p, q);
             previous = p;
         }
@@ -202,6 +203,12 @@ internal sealed partial class LevelChecker(string source, List<string> errors, L
                     break;
             }
         }
+    }
+
+    void InFightPlane(string path, Vector3 v)
+    {
+        if (Math.Abs(v.Z) > FightPlaneTolerance)
+            Error(path, $"z is {Show(v.Z)}, but the run and its fights stay in the plane z = 0 that the camera looks at from the side; set z to 0 (within {Show(FightPlaneTolerance)})");
     }
 
     bool Count(string path, int count, int max)
