@@ -16,6 +16,8 @@ public sealed class BoundRangeAttribute(double min, double max) : Attribute
 {
     public double Min { get; } = min;
     public double Max { get; } = max;
+    /// <summary>0 is accepted as well, below <see cref="Min"/>: a stop, where a crawl would stall the run.</summary>
+    public bool OrZero { get; init; }
 }
 
 /// <summary>What an index argument of a bound operation counts into, when that depends on the level.</summary>

@@ -111,7 +111,7 @@ public sealed class BoundCall
             }
             if (parameters[i].GetCustomAttribute<BoundRangeAttribute>() is { } range && !InRange(values[i], range))
             {
-                error = $"argument {i + 1} of '{callText}' ({parameters[i].Name}) must be from {Number(range.Min)} to {Number(range.Max)}, not {arguments[i].GetRawText()}";
+                error = $"argument {i + 1} of '{callText}' ({parameters[i].Name}) must be {(range.OrZero ? "0 or " : "")}from {Number(range.Min)} to {Number(range.Max)}, not {arguments[i].GetRawText()}";
                 return null;
             }
         }
@@ -131,7 +131,7 @@ public sealed class BoundCall
     static bool InRange(object? value, BoundRangeAttribute range)
     {
         double v = value switch { int i => i, float f => f, _ => double.NaN };
-        return v >= range.Min && v <= range.Max;
+        return v >= range.Min && v <= range.Max || range.OrZero && v == 0;
     }
 
     static string Number(double v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -18,8 +18,14 @@ public static class ContentBounds
     public const float MaxDriftSpeed = 100f;
     /// <summary>Metres per second of the run (a sprinter does ten).</summary>
     public const float MaxRunSpeed = 100f;
+    /// <summary>Metres per second below which the runner only creeps and takes minutes to reach the next trigger (a slow walk is one).</summary>
+    public const float MinRunSpeed = 0.5f;
     /// <summary>Metres per second of a walking enemy.</summary>
     public const float MaxEnemySpeed = 50f;
+    /// <summary>Metres per second below which a walking enemy only creeps: it would take minutes to cross a fight (0 is a pause, or keeps the speed in the attack).</summary>
+    public const float MinEnemySpeed = 0.5f;
+    /// <summary>The slowest slow motion: at a twentieth of normal speed an encounter of a few game seconds already takes minutes.</summary>
+    public const float MinSlowMotion = 0.05f;
     /// <summary>Seconds of game time for a task, a ragdoll's life and the like: ten minutes is longer than any level.</summary>
     public const float MaxSeconds = 600f;
     /// <summary>Scenery props per level: generated rows of trees and clouds run to hundreds; each prop is a scene object drawn every frame.</summary>

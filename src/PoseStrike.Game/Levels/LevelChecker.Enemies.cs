@@ -7,7 +7,8 @@ namespace PoseStrike.Game;
 /// <summary>The enemy groups, waves and weights of a level, and how they line up with the run.</summary>
 internal sealed partial class LevelChecker
 {
-    const string SwitchControl = "SplineManager.SwitchControl", SwitchSpline = "SplineManager.SwitchSpline";
+    const string SwitchControl = "SplineManager.SwitchControl", SwitchSpline = "SplineManager.SwitchSpline",
+        WakeEarly = "SplineManager.ActivateEnemyEarlier";
     /// <summary>Metres: the runner stops a little past the place its control starts, and a limb reaches a little beyond the body.</summary>
     const float StopSlack = 3f;
     /// <summary>Metres kept clear around the run's first point: the figure waits there on the home screen, and an enemy part touching it kills it before the game starts.</summary>
@@ -42,6 +43,48 @@ internal sealed partial class LevelChecker
             Error("$.run.paths", $"{starts} call(s) of {SwitchControl}(true) for {run.limbsByPoint.Count} action point(s); each point starts control once");
         for (var k = 0; k < run.limbsByPoint.Count; k++)
             if (run.limbsByPoint[k] is { Count: 0 }) Error($"$.run.limbsByPoint[{k}]", "an action point needs at least one limb");
+        CheckEarlyWakes(run);
+    }
+
+    /// <summary>
+    /// An early wake-up wakes the next group and tells the next control start not to: in the order
+    /// the run reaches them, each must be followed by a control start before anything else wakes a
+    /// group, or the groups fall out of step with the action points.
+    /// </summary>
+    void CheckEarlyWakes(RunLayout run)
+    {
+        string? pending = null;
+        foreach (var (call, at) in InRunOrder(run))
+        {
+            if (call.call == WakeEarly)
+            {
+                if (pending is not null) Error(pending, $"{WakeEarly} wakes a group whose {SwitchControl}(true) does not follow on the same path; put the control start after it on this path");
+                pending = at;
+            }
+            else if (IsControlStart(call))
+            {
+                // Woken a path ahead, the group walks into the fight in progress and keeps it from ending.
+                if (pending is not null && PathOf(pending) != PathOf(at))
+                    Error(pending, $"{WakeEarly} wakes a group whose {SwitchControl}(true) does not follow on the same path; put the control start after it on this path");
+                pending = null;
+            }
+        }
+        if (pending is not null) Error(pending, $"{WakeEarly} after the last control start wakes no group; drop it or add the action point it is for");
+    }
+
+    static string PathOf(string at) => at[..(at.IndexOf(']') + 1)];
+
+    /// <summary>The run's trigger calls in the order the follower fires them: path by path, by place, then as listed.</summary>
+    static IEnumerable<(CallLayout Call, string At)> InRunOrder(RunLayout run)
+    {
+        for (var p = 0; p < run.paths.Count; p++)
+        {
+            if (run.paths[p] is not { } path) continue;
+            var triggers = path.triggers.Select((t, i) => (Trigger: t, Index: i)).Where(x => x.Trigger is not null).OrderBy(x => x.Trigger.at).ThenBy(x => x.Index);
+            foreach (var (trigger, t) in triggers)
+                for (var c = 0; c < trigger.calls.Count; c++)
+                    if (trigger.calls[c] is { } call) yield return (call, $"$.run.paths[{p}].triggers[{t}].calls[{c}]");
+        }
     }
 
     static bool IsControlStart(CallLayout call) => call.call == SwitchControl && call.args is [{ ValueKind: JsonValueKind.True }];
@@ -107,11 +150,13 @@ internal sealed partial class LevelChecker
             Error(at + ".position", $"the enemy stands within {Show(StartClearance)} m of where the run starts ([{Join(start)}]), so it would strike the figure waiting on the home screen; place it further along the run");
         var walkTo = Vector(at + ".walkTo", enemy.walkTo, MaxCoordinate);
         if (position is { } p) InFightPlane(at + ".position", p);
+        if (position is { } level && walkTo is { } ahead && Math.Abs(level.Y - ahead.Y) > FightPlaneTolerance)
+            Error(at + ".walkTo", $"the walk spot is {Show(ahead.Y - level.Y)} m above where the enemy stands; enemies walk level, so give walkTo the height of position");
         if (walkTo is { } spotTo) InFightPlane(at + ".walkTo", spotTo);
         Vector(at + ".aimOffset", enemy.aimOffset, MaxSize);
         if (walkTo is not null && walkTo == position)
             Error(at + ".walkTo", "the walk spot is where the enemy stands; it would have no way to go");
-        if (!(enemy.speed > 0f && enemy.speed < MaxEnemySpeed)) Error(at + ".speed", $"{Show(enemy.speed)} is not a walking speed (above 0, below {Show(MaxEnemySpeed)})");
+        if (!(enemy.speed >= MinEnemySpeed && enemy.speed < MaxEnemySpeed)) Error(at + ".speed", $"{Show(enemy.speed)} is not a walking speed ({Show(MinEnemySpeed)} to {Show(MaxEnemySpeed)})");
         var reach = enemy.attackDistance;
         if (!(reach > 0f && reach <= MaxSize)) Error(at + ".attackDistance", $"{Show(reach)} is not a distance (above 0, at most {Show(MaxSize)} m)");
         if (!(enemy.ragdollDestroyTime >= 0f && enemy.ragdollDestroyTime <= MaxSeconds)) Error(at + ".ragdollDestroyTime", $"{Show(enemy.ragdollDestroyTime)} is not a time (0 to {Show(MaxSeconds)} s)");
@@ -125,7 +170,7 @@ internal sealed partial class LevelChecker
             if (task is null) { Error(tat, "expected a task, not null"); continue; }
             Animation(task.animation, tat + ".animation");
             if (!(task.time >= 0f && task.time <= MaxSeconds)) Error(tat + ".time", $"{Show(task.time)} is not a time (0 to {Show(MaxSeconds)} s)");
-            if (!(task.speed >= 0f && task.speed < MaxEnemySpeed)) Error(tat + ".speed", $"{Show(task.speed)} is not a walking speed (0 to {Show(MaxEnemySpeed)})");
+            if (!(task.speed == 0f || task.speed >= MinEnemySpeed && task.speed < MaxEnemySpeed)) Error(tat + ".speed", $"{Show(task.speed)} is not a walking speed (0, or {Show(MinEnemySpeed)} to {Show(MaxEnemySpeed)})");
         }
         // The approach tasks set the speed one after the other and the last of them holds until the attack.
         if (enemy.tasks.Count >= 2 && enemy.tasks[^2] is { speed: 0f })
@@ -141,10 +186,13 @@ internal sealed partial class LevelChecker
             Error(at + ".walkTo", $"walking from [{Join(from)}] towards [{Join(to)}] the enemy never comes near [{Join(s)}], where the run stops for its fight; put walkTo on the far side of that spot");
     }
 
-    /// <summary>Whether the line from <paramref name="from"/> through <paramref name="to"/> and on comes towards and within <paramref name="within"/> of <paramref name="spot"/>.</summary>
+    /// <summary>
+    /// Whether the line from <paramref name="from"/> through <paramref name="to"/> and on heads towards
+    /// <paramref name="spot"/> and passes within <paramref name="within"/> of it. An enemy near the spot
+    /// but walking away never comes back: the runner stops before it and the encounter never ends.
+    /// </summary>
     static bool WalksPast(Vector3 from, Vector3 to, Vector3 spot, float within)
     {
-        if (Vector3.Distance(from, spot) <= within) return true;
         var direction = Vector3.Normalize(to - from);
         var along = Vector3.Dot(spot - from, direction);
         return along > 0f && Vector3.Distance(from + direction * along, spot) <= within;

@@ -18,7 +18,7 @@ internal sealed partial class LevelChecker(string source, List<string> errors, L
         for (var i = 0; i < level.gameManager.focusLimbs.Count; i++)
             if (level.gameManager.focusLimbs[i] is < 0 or > 3) Error($"$.gameManager.focusLimbs[{i}]", $"{level.gameManager.focusLimbs[i]} is not a limb (0 left leg, 1 right leg, 2 left hand, 3 right hand)");
         var slow = level.slowMotion.timeScaleAtSlowMotion;
-        if (!(slow > 0f && slow <= 1f)) Error("$.slowMotion.timeScaleAtSlowMotion", $"{Show(slow)} is not a slow-motion speed (above 0, at most 1)");
+        if (!(slow >= MinSlowMotion && slow <= 1f)) Error("$.slowMotion.timeScaleAtSlowMotion", $"{Show(slow)} is not a slow-motion speed ({Show(MinSlowMotion)} to 1)");
 
         var ground = level.scenery.ground;
         if (!(ground.length > 0f && ground.length <= MaxCoordinate)) Error("$.scenery.ground.length", $"the road needs a positive length of at most {Show(MaxCoordinate)} m, not {Show(ground.length)}");
@@ -79,7 +79,7 @@ internal sealed partial class LevelChecker(string source, List<string> errors, L
     RunBindings? CheckRun(RunLayout run, LevelFile level)
     {
         var before = errors.Count;
-        if (!(run.speed > 0f && run.speed < MaxRunSpeed)) Error("$.run.speed", $"{Show(run.speed)} is not a run speed (above 0, below {Show(MaxRunSpeed)})");
+        if (!(run.speed >= MinRunSpeed && run.speed < MaxRunSpeed)) Error("$.run.speed", $"{Show(run.speed)} is not a run speed ({Show(MinRunSpeed)} to {Show(MaxRunSpeed)})");
         Vector("$.run.faceRotation", run.faceRotation, MaxAngle);
         if (run.paths.Count == 0) Error("$.run.paths", "a run needs at least one path");
         if (!Count("$.run.paths", run.paths.Count, MaxEntries)) return null;
@@ -101,11 +101,18 @@ internal sealed partial class LevelChecker(string source, List<string> errors, L
                 if (!(trigger.at >= 0f && trigger.at <= 1f)) Error(tat + ".at", $"{Show(trigger.at)} is not a place on the path (0 to 1)");
                 if (trigger.calls.Count == 0) Error(tat + ".calls", "a trigger needs at least one call");
                 triggers[p][t] = Calls(trigger.calls, tat + ".calls", level);
+                CheckRestart(trigger.calls, tat + ".calls");
             }
             ends[p] = Calls(path.onEnd, at + ".onEnd", level);
-            // The follower stays at the end of its path until something moves it on.
-            if (!path.onEnd.Any(c => c?.call == SwitchSpline))
-                Error(at + ".onEnd", $"the path's end must call {SwitchSpline}, or the runner stands at its end for good (the last path's end wins the level)");
+            // The follower stays at the end of its path until something moves it on; a second switch skips the next path.
+            var switches = path.onEnd.Count(c => c?.call == SwitchSpline);
+            if (switches != 1)
+                Error(at + ".onEnd", switches == 0
+                    ? $"the path's end must call {SwitchSpline}, or the runner stands at its end for good (the last path's end wins the level)"
+                    : $"{SwitchSpline} is called {switches} times; call it once, or the run skips the paths after this one");
+            for (var t = 0; t < path.triggers.Count; t++)
+                if (path.triggers[t]?.calls.Any(c => c?.call == SwitchSpline) == true)
+                    Error($"{at}.triggers[{t}].calls", $"{SwitchSpline} belongs in the path's onEnd; from a trigger it cuts the path short and skips what lies after");
         }
         Count("$.run.limbsByPoint", run.limbsByPoint.Count, MaxEntries);
         for (var k = 0; k < run.limbsByPoint.Count; k++)
@@ -131,6 +138,29 @@ internal sealed partial class LevelChecker(string source, List<string> errors, L
         }
         return errors.Count == before ? new RunBindings(triggers, ends) : null;
     }
+
+    /// <summary>
+    /// A stop from a trigger must be undone in the same trigger: while the runner stands, no later
+    /// trigger of the path is reached. The encounters stop the run through their pose animations.
+    /// </summary>
+    void CheckRestart(List<CallLayout> calls, string at)
+    {
+        var stoppedAt = -1;
+        for (var c = 0; c < calls.Count; c++)
+        {
+            if (calls[c] is not { } call) continue;
+            if (call.call is StopMovement or StopForShopping || call.call == SetFollowSpeed && call.args is [{ ValueKind: System.Text.Json.JsonValueKind.Number } speed] && speed.TryGetSingle(out var s) && s == 0f)
+                stoppedAt = c;
+            else if (call.call is StartFollow or ContinueAfterShopping || call.call == SetFollowSpeed)
+                stoppedAt = -1;
+        }
+        if (stoppedAt >= 0)
+            Error($"{at}[{stoppedAt}]", $"the run stops here and nothing after this trigger is reached to start it again; call {StartFollow} later in this trigger, or stop the run with a pose animation (PlayJumpAnimation)");
+    }
+
+    const string StopMovement = "SplineManager.StopMovement", StopForShopping = "SplineManager.StopPlayerForShopping",
+        SetFollowSpeed = "SplineManager.SetFollowSpeed", StartFollow = "SplineManager.StartFollow",
+        ContinueAfterShopping = "SplineManager.ContinuePlayerAfterShopping";
 
     void CheckPoints(List<float[]> points, string at)
     {

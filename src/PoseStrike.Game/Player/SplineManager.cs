@@ -78,7 +78,7 @@ public sealed class SplineManager : Component
     }
 
     [Bound]
-    public void SetFollowSpeed([BoundRange(0, ContentBounds.MaxRunSpeed)] float speed)
+    public void SetFollowSpeed([BoundRange(ContentBounds.MinRunSpeed, ContentBounds.MaxRunSpeed, OrZero = true)] float speed)
     {
         tempSpeed = speed;
         if (splineFollower is not null) splineFollower.followSpeed = speed;

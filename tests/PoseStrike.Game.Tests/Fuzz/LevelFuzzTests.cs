@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using PoseStrike.Game.Tests.Bot;
+using Xunit.Abstractions;
 
 namespace PoseStrike.Game.Tests.Fuzz;
 
@@ -12,7 +13,7 @@ namespace PoseStrike.Game.Tests.Fuzz;
 /// POSESTRIKE_FUZZ_MUTANTS makes more of them.
 /// </summary>
 [Trait("Category", "Fuzz")]
-public class LevelFuzzTests
+public class LevelFuzzTests(ITestOutputHelper output)
 {
     const int DefaultMutants = 300;
     const int DefaultSeed = 20261224;
@@ -64,6 +65,7 @@ public class LevelFuzzTests
             }
         }
 
+        output.WriteLine($"seed {Seed}: {Mutants} mutants, {refused} refused, {played} played, {clock.Elapsed.TotalSeconds:0.0} s");
         Assert.True(failures.Count == 0, $"{failures.Count} of {Mutants} mutants ({refused} refused, {played} played, {clock.Elapsed.TotalSeconds:0} s):\n{string.Join("\n", failures)}");
         // A mutator that only ever breaks the JSON would test the parser alone.
         Assert.True(played > 0 && refused > 0, $"{refused} refused, {played} played: the mutants miss one side");
