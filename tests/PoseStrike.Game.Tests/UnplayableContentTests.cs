@@ -42,6 +42,9 @@ public class UnplayableContentTests
         ["path end that switches twice"] = c => c.Edit(Level1, n => Path(n, 0)["onEnd"]!.AsArray().Add(NewCall("SplineManager.SwitchSpline"))),
         ["switch from a trigger"] = c => c.Edit(Level1, n => Path(n, 0)["triggers"]![0]!["calls"]!.AsArray().Add(NewCall("SplineManager.SwitchSpline"))),
         ["path bowed out of the fight plane"] = c => c.Edit(Level2, n => Path(n, 1)["points"]![2]![2] = 1),
+        ["path that turns back"] = c => c.Edit(Level4, n => Path(n, 2)["points"]![0]![0] = 160),
+        ["path lifted off the road"] = c => c.Edit(Level4, n => Path(n, 2)["points"]![1]![1] = 1),
+        ["path away from the end of the last"] = c => c.Edit(Level2, n => Path(n, 1)["points"]![0]![0] = 40),
         ["stop with nothing to restart"] = c => c.Edit(Level3, n => Path(n, 1)["triggers"]![0]!["calls"]![0] = NewCall("SplineManager.SetFollowSpeed", 0)),
         ["run at a crawl"] = c => c.Edit(Level1, n => n["run"]!["speed"] = 0.001),
         // Encounters that never end.
@@ -52,6 +55,7 @@ public class UnplayableContentTests
         ["enemy walking away from the fight"] = c => c.Edit(Level3, n => Enemy(n, 1, 0)["walkTo"]![0] = 123),
         ["enemy walking into the sky"] = c => c.Edit(Level1, n => Enemy(n, 2, 0)["walkTo"]![1] = 99),
         ["enemy off the fight plane"] = c => c.Edit(Level1, n => Enemy(n, 0, 0)["position"]![2] = 1.5),
+        ["enemy above the road"] = c => c.Edit(Level1, n => { Enemy(n, 0, 0)["position"]![1] = 1; Enemy(n, 0, 0)["walkTo"]![1] = 1; }),
         ["enemy on the runner's start"] = c => c.Edit(Level1, n => Enemy(n, 2, 1)["position"] = new JsonArray(0, 0, 0)),
         ["early wake-up a path ahead"] = c => c.Edit(Level4, n => Path(n, 1)["triggers"]![1]!["at"] = 0.15),
         // Arguments an operation does not accept.
@@ -83,6 +87,9 @@ public class UnplayableContentTests
     [InlineData("path end that switches twice", Level1, "$.run.paths[0].onEnd", "called 2 times")]
     [InlineData("switch from a trigger", Level1, "$.run.paths[0].triggers[0].calls", "belongs in the path's onEnd")]
     [InlineData("path bowed out of the fight plane", Level2, "$.run.paths[1].points[2]", "plane z = 0")]
+    [InlineData("path that turns back", Level4, "$.run.paths[2].points[1]", "not ahead of the point before it")]
+    [InlineData("path lifted off the road", Level4, "$.run.paths[2].points[1]", "on the road at height 0")]
+    [InlineData("path away from the end of the last", Level2, "$.run.paths[1].points[0]", "or the runner jumps")]
     [InlineData("stop with nothing to restart", Level3, "$.run.paths[1].triggers[0].calls[0]", "the run stops here")]
     [InlineData("run at a crawl", Level1, "$.run.speed", "0.5 to 100")]
     [InlineData("empty enemy group", Level1, "$.enemyGroups[1].enemies", "never ends")]
@@ -92,6 +99,7 @@ public class UnplayableContentTests
     [InlineData("enemy walking away from the fight", Level3, "$.enemyGroups[1].enemies[0].walkTo", "never comes near")]
     [InlineData("enemy walking into the sky", Level1, "$.enemyGroups[2].enemies[0].walkTo", "enemies walk level")]
     [InlineData("enemy off the fight plane", Level1, "$.enemyGroups[0].enemies[0].position", "plane z = 0")]
+    [InlineData("enemy above the road", Level1, "$.enemyGroups[0].enemies[0].position", "on the road at height 0")]
     [InlineData("enemy on the runner's start", Level1, "$.enemyGroups[2].enemies[1].position", "where the run starts")]
     [InlineData("early wake-up a path ahead", Level4, "$.run.paths[1].triggers[0].calls[0]", "does not follow on the same path")]
     [InlineData("tutorial step before the first", Level1, "$.run.paths[0].triggers[1].calls[0].args[0]", "tutorial step -1 does not exist")]

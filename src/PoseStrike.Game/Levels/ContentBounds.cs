@@ -35,11 +35,12 @@ public static class ContentBounds
     /// <summary>Entries of any other list written by hand (paths, triggers, calls, groups, enemies, waves, tasks, weights, checkpoints).</summary>
     public const int MaxEntries = 1_000;
     /// <summary>
-    /// Metres off the fight plane z = 0 a path point or an enemy may stand. The camera looks at that
-    /// plane from the side and the limbs are dragged in it; a run bowed out of it lets the enemies walk
-    /// past the figure without either side landing a blow.
+    /// Metres off the fight plane z = 0, or off the road's height y = 0, a path point or an enemy may
+    /// stand. The camera looks at that plane from the side and the limbs are dragged in it; a run bowed
+    /// out of it, or lifted off the road, lets the enemies walk past the figure without either side
+    /// landing a blow.
     /// </summary>
-    public const float FightPlaneTolerance = 0.1f;
+    public const float PlaneTolerance = 0.1f;
     /// <summary>Metres: a path shorter than this is a point, and the follower would pass it whole in one step.</summary>
     public const float MinPathLength = 0.01f;
 }

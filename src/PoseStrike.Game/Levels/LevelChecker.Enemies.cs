@@ -149,8 +149,12 @@ internal sealed partial class LevelChecker
         if (position is { } stands && runStart is { } start && Vector3.Distance(stands, start) < StartClearance)
             Error(at + ".position", $"the enemy stands within {Show(StartClearance)} m of where the run starts ([{Join(start)}]), so it would strike the figure waiting on the home screen; place it further along the run");
         var walkTo = Vector(at + ".walkTo", enemy.walkTo, MaxCoordinate);
-        if (position is { } p) InFightPlane(at + ".position", p);
-        if (position is { } level && walkTo is { } ahead && Math.Abs(level.Y - ahead.Y) > FightPlaneTolerance)
+        if (position is { } p)
+        {
+            InFightPlane(at + ".position", p);
+            OnRoad(at + ".position", p);
+        }
+        if (position is { } level && walkTo is { } ahead && Math.Abs(level.Y - ahead.Y) > PlaneTolerance)
             Error(at + ".walkTo", $"the walk spot is {Show(ahead.Y - level.Y)} m above where the enemy stands; enemies walk level, so give walkTo the height of position");
         if (walkTo is { } spotTo) InFightPlane(at + ".walkTo", spotTo);
         Vector(at + ".aimOffset", enemy.aimOffset, MaxSize);

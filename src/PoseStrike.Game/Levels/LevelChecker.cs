@@ -91,6 +91,8 @@ internal sealed partial class LevelChecker(string source, List<string> errors, L
             var path = run.paths[p];
             if (path is null) { Error(at, "expected a path, not null"); continue; }
             CheckPoints(path.points, at + ".points");
+            if (p > 0 && run.paths[p - 1] is { points: [.., { Length: 3 } end] } && path.points is [{ Length: 3 } start, ..] && Distance(end, start) is > PlaneTolerance and var gap)
+                Error(at + ".points[0]", $"the path starts {Show(gap)} m from where the path before it ends ([{string.Join(", ", end.Select(Show))}]); start it there, or the runner jumps");
             if (!Count(at + ".triggers", path.triggers.Count, MaxEntries)) continue;
             triggers[p] = new BoundCall[path.triggers.Count][];
             for (var t = 0; t < path.triggers.Count; t++)
@@ -174,7 +176,13 @@ internal sealed partial class LevelChecker(string source, List<string> errors, L
             var point = Vector($"{at}[{i}]", points[i], MaxCoordinate);
             if (point is not { } p) { sound = false; continue; }
             InFightPlane($"{at}[{i}]", p);
-            if (previous is { } q) length += Vector3.Distance(p, q);
+            OnRoad($"{at}[{i}]", p);
+            if (previous is { } q)
+            {
+                length += Vector3.Distance(p, q);
+                // The road and the camera run along +x: a path that turns back runs the figure into its fights backwards.
+                if (!(p.X > q.X)) Error($"{at}[{i}]", $"x is {Show(p.X)}, not ahead of the point before it ({Show(q.X)}); the run goes along +x, so each point's x must be larger than the last");
+            }
             previous = p;
         }
         if (sound && points.Count >= 2 && !(length >= MinPathLength))
@@ -237,8 +245,14 @@ internal sealed partial class LevelChecker(string source, List<string> errors, L
 
     void InFightPlane(string path, Vector3 v)
     {
-        if (Math.Abs(v.Z) > FightPlaneTolerance)
-            Error(path, $"z is {Show(v.Z)}, but the run and its fights stay in the plane z = 0 that the camera looks at from the side; set z to 0 (within {Show(FightPlaneTolerance)})");
+        if (Math.Abs(v.Z) > PlaneTolerance)
+            Error(path, $"z is {Show(v.Z)}, but the run and its fights stay in the plane z = 0 that the camera looks at from the side; set z to 0 (within {Show(PlaneTolerance)})");
+    }
+
+    void OnRoad(string path, Vector3 v)
+    {
+        if (Math.Abs(v.Y) > PlaneTolerance)
+            Error(path, $"y is {Show(v.Y)}, but the runner and the enemies stand on the road at height 0; set y to 0 (within {Show(PlaneTolerance)})");
     }
 
     bool Count(string path, int count, int max)
@@ -275,6 +289,8 @@ internal sealed partial class LevelChecker(string source, List<string> errors, L
         Error(path, $"a size must be above 0 on every axis, not [{string.Join(", ", v!.Select(Show))}]");
         return null;
     }
+
+    static float Distance(float[] a, float[] b) => Vector3.Distance(new Vector3(a[0], a[1], a[2]), new Vector3(b[0], b[1], b[2]));
 
     static string Show(float v) => v.ToString(CultureInfo.InvariantCulture);
 }
