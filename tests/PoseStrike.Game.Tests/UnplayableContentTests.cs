@@ -46,6 +46,7 @@ public class UnplayableContentTests
         ["path lifted off the road"] = c => c.Edit(Level4, n => Path(n, 2)["points"]![1]![1] = 1),
         ["path away from the end of the last"] = c => c.Edit(Level2, n => Path(n, 1)["points"]![0]![0] = 40),
         ["stop with nothing to restart"] = c => c.Edit(Level3, n => Path(n, 1)["triggers"]![0]!["calls"]![0] = NewCall("SplineManager.SetFollowSpeed", 0)),
+        ["a stop that ends standing"] = c => c.Edit(Level4, n => Call(n, 1, 4, 0)["args"] = new JsonArray(3)),
         ["run at a crawl"] = c => c.Edit(Level1, n => n["run"]!["speed"] = 0.001),
         // Encounters that never end.
         ["empty enemy group"] = c => c.Edit(Level1, n => n["enemyGroups"]![1]!["enemies"] = new JsonArray()),
@@ -91,6 +92,7 @@ public class UnplayableContentTests
     [InlineData("path lifted off the road", Level4, "$.run.paths[2].points[1]", "on the road at height 0")]
     [InlineData("path away from the end of the last", Level2, "$.run.paths[1].points[0]", "or the runner jumps")]
     [InlineData("stop with nothing to restart", Level3, "$.run.paths[1].triggers[0].calls[0]", "the run stops here")]
+    [InlineData("a stop that ends standing", Level4, "$.run.paths[1].triggers[4].calls[0].args[0]", "animation 3 stops the run and ends in 'stand'")]
     [InlineData("run at a crawl", Level1, "$.run.speed", "0.5 to 100")]
     [InlineData("empty enemy group", Level1, "$.enemyGroups[1].enemies", "never ends")]
     [InlineData("enemy that never walks", Level1, "$.enemyGroups[0].enemies[0].speed", "0.5 to 50")]

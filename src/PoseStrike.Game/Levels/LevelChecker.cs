@@ -238,6 +238,8 @@ internal sealed partial class LevelChecker(string source, List<string> errors, L
                         Error(where, $"the player has no animation {n}");
                     else if (PlayerController.TryGetPoseSlot(n, out _) && !slots.Contains(n))
                         Error(where, $"pose {n} places the limb targets but $.run.poseSlots has no entry for it");
+                    else if (StopsForGood(n) is { } standing)
+                        Error(where, $"animation {n} stops the run and ends in '{standing}' without setting it off again, so the runner would stand for good; play a clip that runs on (a jump, or a pose at an action point)");
                     break;
             }
         }
@@ -253,6 +255,26 @@ internal sealed partial class LevelChecker(string source, List<string> errors, L
     {
         if (Math.Abs(v.Y) > PlaneTolerance)
             Error(path, $"y is {Show(v.Y)}, but the runner and the enemies stand on the road at height 0; set y to 0 (within {Show(PlaneTolerance)})");
+    }
+
+    /// <summary>
+    /// Follows the player's state <paramref name="number"/> and those it moves on to, through their clips'
+    /// SetPlayerSpeed events: the name of the state it settles in when the run is left stopped, else null.
+    /// </summary>
+    string? StopsForGood(int number)
+    {
+        var stopped = false;
+        var seen = new HashSet<int>();
+        for (var state = library.PlayerAnimation.FindState(number); state is not null && seen.Add(state.Number);)
+        {
+            foreach (var e in state.Clip.Events.OrderBy(e => e.Time))
+                if (e.Operation == nameof(AnimationCalls.SetPlayerSpeed) && e.Float is { } speed) stopped = speed <= AnimationCalls.StopSpeed;
+            if (state.End != StateEnd.Next) return stopped ? state.StateName : null;
+            var next = state.NextState is { } name ? library.PlayerAnimation.States.Find(s => s.StateName == name) : state.NextNumber is { } to ? library.PlayerAnimation.FindState(to) : null;
+            if (next is null) return stopped ? state.StateName : null;
+            state = next;
+        }
+        return null;
     }
 
     bool Count(string path, int count, int max)
