@@ -19,6 +19,7 @@ public class ValidateTests
         { "truncated", "levels/level02.json: $" },
         { "wrong type", "levels/level02.json: $.gameManager.focusLimbs:" },
         { "no levels", "no level files" },
+        { "folder for a level", "levels/level02.json: $: this is a folder, not a level file" },
     };
 
     static void Break(string content, string how)
@@ -32,6 +33,10 @@ public class ValidateTests
                 var at = text.IndexOf("\"focusLimbs\"", StringComparison.Ordinal);
                 var end = text.IndexOf(']', at);
                 File.WriteAllText(level, text[..at] + "\"focusLimbs\": \"x\"" + text[(end + 1)..]);
+                break;
+            case "folder for a level":
+                File.Delete(level);
+                Directory.CreateDirectory(level);
                 break;
             default:
                 foreach (var f in Directory.GetFiles(Path.Join(content, "levels"), "*.json")) File.Delete(f);

@@ -13,7 +13,7 @@ public sealed partial class GameManager
     const float CountAnimationSeconds = 1f;
 
     [Bound]
-    public void AddCoin(int count, bool addWithAnimation)
+    public void AddCoin([BoundRange(0, MaxCoinReward)] int count, bool addWithAnimation)
     {
         if (addWithAnimation)
         {

@@ -20,6 +20,10 @@ public sealed partial class GameManager : Component
     }
 
     public const float ReviveSeconds = 3f;
+    /// <summary>Rewards by id: 0 coins from the shop, 1 character progress, 2 a revive.</summary>
+    public const int LastRewardId = 2;
+    /// <summary>Coins one call may add: rewards are tens to hundreds, and the counter is a 32-bit int.</summary>
+    public const int MaxCoinReward = 100_000;
     const float NormalSpeedRequest = 110f;
 
     public static GameManager? instance => Runtime.Registered<GameManager>();
@@ -224,7 +228,7 @@ public sealed partial class GameManager : Component
     }
 
     [Bound]
-    public void CloseRewardAd(int rewardId)
+    public void CloseRewardAd([BoundRange(0, LastRewardId)] int rewardId)
     {
         if (rewardId == 2) ClickOnNoThanksOnRevive(false);
     }
@@ -327,7 +331,7 @@ public sealed partial class GameManager : Component
     }
 
     [Bound]
-    public void ShowRewardAd(int rewardId) => Require<AdManager>().ShowRewardAd(rewardId);
+    public void ShowRewardAd([BoundRange(0, LastRewardId)] int rewardId) => Require<AdManager>().ShowRewardAd(rewardId);
 
     public void GetReward(int rewardId)
     {

@@ -38,7 +38,7 @@ public sealed class SlowMotion : Component
     }
 
     [Bound]
-    public void UpdateTimeScale(bool slowMotionTimeScale, float manualTimeScale)
+    public void UpdateTimeScale(bool slowMotionTimeScale, [BoundRange(0, NoManualValue + 10)] float manualTimeScale)
     {
         if (manualTimeScale >= NoManualValue)
             targetTimeScale = slowMotionTimeScale ? timeScaleAtSlowMotion : NormalTimeScale;

@@ -22,6 +22,10 @@ public sealed class BoundCall
     public Type ComponentType { get; }
     public string Text { get; }
 
+    /// <summary>The operation's parameters and the checked argument values, in order.</summary>
+    public IReadOnlyList<ParameterInfo> Parameters => method.GetParameters();
+    public IReadOnlyList<object?> Arguments => args;
+
     /// <summary>Runs the operation on the first component of its type in the loaded scenes; false when there is none.</summary>
     public bool Invoke()
     {
@@ -105,6 +109,11 @@ public sealed class BoundCall
                 error = $"argument {i + 1} of '{callText}' ({parameters[i].Name}) must be {KindOf(parameters[i].ParameterType)}, not {arguments[i].GetRawText()}";
                 return null;
             }
+            if (parameters[i].GetCustomAttribute<BoundRangeAttribute>() is { } range && !InRange(values[i], range))
+            {
+                error = $"argument {i + 1} of '{callText}' ({parameters[i].Name}) must be {(range.OrZero ? "0 or " : "")}from {Number(range.Min)} to {Number(range.Max)}, not {arguments[i].GetRawText()}";
+                return null;
+            }
         }
         return new BoundCall(type, method, values, callText);
     }
@@ -118,6 +127,14 @@ public sealed class BoundCall
 
     static string KindOf(Type t) =>
         t == typeof(int) ? "a whole number" : t == typeof(float) ? "a number" : t == typeof(bool) ? "true or false" : t == typeof(string) ? "a text" : t.Name;
+
+    static bool InRange(object? value, BoundRangeAttribute range)
+    {
+        double v = value switch { int i => i, float f => f, _ => double.NaN };
+        return v >= range.Min && v <= range.Max || range.OrZero && v == 0;
+    }
+
+    static string Number(double v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     static bool TryConvert(JsonElement e, Type type, out object? value)
     {

@@ -1,4 +1,7 @@
+using System.Globalization;
+using System.Numerics;
 using PoseStrike.Engine;
+using static PoseStrike.Game.Levels.ContentBounds;
 
 namespace PoseStrike.Game.Levels;
 
@@ -11,124 +14,78 @@ internal sealed partial class LevelChecker(string source, List<string> errors, L
     public RunBindings? Check(LevelFile level)
     {
         if (string.IsNullOrWhiteSpace(level.name)) Error("$.name", "every level needs a name");
+        Count("$.gameManager.focusLimbs", level.gameManager.focusLimbs.Count, MaxEntries);
         for (var i = 0; i < level.gameManager.focusLimbs.Count; i++)
             if (level.gameManager.focusLimbs[i] is < 0 or > 3) Error($"$.gameManager.focusLimbs[{i}]", $"{level.gameManager.focusLimbs[i]} is not a limb (0 left leg, 1 right leg, 2 left hand, 3 right hand)");
         var slow = level.slowMotion.timeScaleAtSlowMotion;
-        if (!(slow > 0f && slow <= 1f)) Error("$.slowMotion.timeScaleAtSlowMotion", $"{slow} is not a slow-motion speed (above 0, at most 1)");
+        if (!(slow >= MinSlowMotion && slow <= 1f)) Error("$.slowMotion.timeScaleAtSlowMotion", $"{Show(slow)} is not a slow-motion speed ({Show(MinSlowMotion)} to 1)");
 
         var ground = level.scenery.ground;
-        if (!(ground.length > 0f)) Error("$.scenery.ground.length", "the road needs a positive length");
-        if (!(ground.width > 0f)) Error("$.scenery.ground.width", "the road needs a positive width");
+        if (!(ground.length > 0f && ground.length <= MaxCoordinate)) Error("$.scenery.ground.length", $"the road needs a positive length of at most {Show(MaxCoordinate)} m, not {Show(ground.length)}");
+        if (!(ground.width > 0f && ground.width <= MaxSize)) Error("$.scenery.ground.width", $"{Show(ground.width)} is not a road width (above 0, at most {Show(MaxSize)} m)");
+        Count("$.checkpoints", level.checkpoints.Count, MaxEntries);
         for (var i = 0; i < level.checkpoints.Count; i++)
         {
             if (level.checkpoints[i] is null) { Error($"$.checkpoints[{i}]", "expected a checkpoint, not null"); continue; }
             var d = level.checkpoints[i].distance;
-            if (!(d >= 0f && d <= ground.length)) Error($"$.checkpoints[{i}].distance", $"{d} is not on the road (0 to {ground.length})");
+            if (!(d >= 0f && d <= ground.length)) Error($"$.checkpoints[{i}].distance", $"{Show(d)} is not on the road (0 to {Show(ground.length)})");
         }
         Colour("$.scenery.sky.top", level.scenery.sky.top);
         Colour("$.scenery.sky.horizon", level.scenery.sky.horizon);
         Colour("$.scenery.sky.ground", level.scenery.sky.ground);
         Colour("$.scenery.light.color", level.scenery.light.color);
         Colour("$.scenery.light.ambient", level.scenery.light.ambient);
-        Vector("$.scenery.light.direction", level.scenery.light.direction);
+        if (Vector("$.scenery.light.direction", level.scenery.light.direction, MaxSize) is { } sun && sun == Vector3.Zero)
+            Error("$.scenery.light.direction", "the light needs a direction, not [0, 0, 0]");
         Colour("$.scenery.ground.road", ground.road);
         Colour("$.scenery.ground.edge", ground.edge);
         Colour("$.scenery.ground.field", ground.field);
-        for (var i = 0; i < level.scenery.props.Count; i++)
+        Count("$.scenery.props", level.scenery.props.Count, MaxProps);
+        for (var i = 0; i < level.scenery.props.Count && i < MaxProps; i++)
         {
             var prop = level.scenery.props[i];
             var at = $"$.scenery.props[{i}]";
             if (prop is null) { Error(at, "expected a prop, not null"); continue; }
             if (!Enum.TryParse<MeshShape>(prop.shape, ignoreCase: false, out _) || int.TryParse(prop.shape, out _))
                 Error(at + ".shape", $"unknown shape '{prop.shape}' (shapes: {string.Join(", ", Enum.GetNames<MeshShape>())})");
-            Vector(at + ".position", prop.position);
-            Vector(at + ".scale", prop.scale);
+            Vector(at + ".position", prop.position, MaxCoordinate);
+            Size(at + ".scale", prop.scale);
+            Number(at + ".rotationY", prop.rotationY, -MaxAngle, MaxAngle, "degrees");
             Colour(at + ".color", prop.color);
-            if (prop.spin is not null) Vector(at + ".spin", prop.spin);
+            if (prop.spin is not null) Vector(at + ".spin", prop.spin, MaxSpin);
             if (prop.drift is { } drift)
             {
-                Vector(at + ".drift.target", drift.target);
-                Vector(at + ".drift.reset", drift.reset);
-                if (!(drift.speed > 0f)) Error(at + ".drift.speed", $"{drift.speed} is not a speed (above 0)");
+                Vector(at + ".drift.target", drift.target, MaxCoordinate);
+                Vector(at + ".drift.reset", drift.reset, MaxCoordinate);
+                if (!(drift.speed > 0f && drift.speed <= MaxDriftSpeed)) Error(at + ".drift.speed", $"{Show(drift.speed)} is not a speed (above 0, at most {Show(MaxDriftSpeed)} m/s)");
             }
         }
-        Vector("$.camera.position", level.camera.position);
-        Vector("$.camera.lookAt", level.camera.lookAt);
+        var eye = Vector("$.camera.position", level.camera.position, MaxCoordinate);
+        var look = Vector("$.camera.lookAt", level.camera.lookAt, MaxCoordinate);
+        if (eye is not null && eye == look) Error("$.camera.lookAt", "the camera cannot look at the point where it stands; move lookAt away from position");
         var fov = level.camera.fieldOfView;
-        if (!(fov >= 20f && fov <= 120f)) Error("$.camera.fieldOfView", $"{fov} is outside 20 to 120 degrees");
+        if (!(fov >= 20f && fov <= 120f)) Error("$.camera.fieldOfView", $"{Show(fov)} is outside 20 to 120 degrees");
         if (level.run is null)
         {
             Error("$.run", "every level needs a run: its paths, triggers and limb tables");
             return null;
         }
-        var bindings = CheckRun(level.run);
+        var bindings = CheckRun(level.run, level);
         CheckEnemies(level);
         CheckWeights(level.weights);
         return bindings;
     }
 
-    RunBindings? CheckRun(RunLayout run)
+    bool Count(string path, int count, int max)
     {
-        var before = errors.Count;
-        if (!(run.speed > 0f && run.speed < 100f)) Error("$.run.speed", $"{run.speed} is not a run speed (above 0, below 100)");
-        Vector("$.run.faceRotation", run.faceRotation);
-        if (run.paths.Count == 0) Error("$.run.paths", "a run needs at least one path");
-        var triggers = new BoundCall[run.paths.Count][][];
-        var ends = new BoundCall[run.paths.Count][];
-        for (var p = 0; p < run.paths.Count; p++)
-        {
-            var at = $"$.run.paths[{p}]";
-            var path = run.paths[p];
-            if (path is null) { Error(at, "expected a path, not null"); continue; }
-            if (path.points.Count < 2) Error(at + ".points", "a path needs at least two points");
-            for (var i = 0; i < path.points.Count; i++) Vector($"{at}.points[{i}]", path.points[i]);
-            triggers[p] = new BoundCall[path.triggers.Count][];
-            for (var t = 0; t < path.triggers.Count; t++)
-            {
-                var trigger = path.triggers[t];
-                var tat = $"{at}.triggers[{t}]";
-                if (trigger is null) { Error(tat, "expected a trigger, not null"); continue; }
-                if (!(trigger.at >= 0f && trigger.at <= 1f)) Error(tat + ".at", $"{trigger.at} is not a place on the path (0 to 1)");
-                if (trigger.calls.Count == 0) Error(tat + ".calls", "a trigger needs at least one call");
-                triggers[p][t] = Calls(trigger.calls, tat + ".calls");
-            }
-            ends[p] = Calls(path.onEnd, at + ".onEnd");
-        }
-        for (var k = 0; k < run.limbsByPoint.Count; k++)
-        {
-            var limbs = run.limbsByPoint[k];
-            var at = $"$.run.limbsByPoint[{k}]";
-            if (limbs is null) { Error(at, "expected a list of limb numbers, not null"); continue; }
-            for (var i = 0; i < limbs.Count; i++)
-                if (limbs[i] is < 0 or > 3) Error($"{at}[{i}]", $"{limbs[i]} is not a limb (0 left leg, 1 right leg, 2 left hand, 3 right hand)");
-            if (limbs.Distinct().Count() != limbs.Count) Error(at, "a limb is listed twice");
-        }
-        var seen = new HashSet<int>();
-        for (var i = 0; i < run.poseSlots.Count; i++)
-        {
-            var slot = run.poseSlots[i];
-            var at = $"$.run.poseSlots[{i}]";
-            if (slot is null) { Error(at, "expected a pose slot, not null"); continue; }
-            if (!PlayerController.TryGetPoseSlot(slot.pose, out _)) Error(at + ".pose", $"pose {slot.pose} has no preset targets (poses with slots: 11, 13 to 26, 29 to 32)");
-            else if (!seen.Add(slot.pose)) Error(at + ".pose", $"pose {slot.pose} is given twice");
-            if (slot.targets.Count != 4) Error(at + ".targets", $"four target positions expected (one per limb), {slot.targets.Count} given");
-            for (var t = 0; t < slot.targets.Count; t++) Vector($"{at}.targets[{t}]", slot.targets[t]);
-        }
-        return errors.Count == before ? new RunBindings(triggers, ends) : null;
+        if (count <= max) return true;
+        Error(path, $"{count} entries; at most {max} are allowed");
+        return false;
     }
 
-    BoundCall[] Calls(List<CallLayout> calls, string path)
+    void Number(string path, float value, float min, float max, string unit)
     {
-        var resolved = new List<BoundCall>();
-        for (var i = 0; i < calls.Count; i++)
-        {
-            var at = $"{path}[{i}]";
-            if (calls[i] is null) { Error(at, "expected a call, not null"); continue; }
-            var call = BoundCall.TryResolve(calls[i].call ?? "", calls[i].args ?? new List<System.Text.Json.JsonElement>(), out var why);
-            if (call is null) Error(at + ".call", why!);
-            else resolved.Add(call);
-        }
-        return resolved.ToArray();
+        if (!(value >= min && value <= max)) Error(path, $"{Show(value)} is outside {Show(min)} to {Show(max)} {unit}");
     }
 
     void Colour(string path, string value)
@@ -136,9 +93,25 @@ internal sealed partial class LevelChecker(string source, List<string> errors, L
         if (!Rgba.TryParse(value, out _)) Error(path, $"'{value}' is not a colour like \"#RRGGBB\" or \"#RRGGBBAA\"");
     }
 
-    void Vector(string path, float[]? v)
+    /// <summary>Three finite numbers, each within ±<paramref name="max"/>; null (and an error) otherwise.</summary>
+    Vector3? Vector(string path, float[]? v, float max)
     {
-        if (v is null || v.Length != 3) Error(path, "expected three numbers [x, y, z]");
-        else if (v.Any(x => !float.IsFinite(x))) Error(path, "the numbers must be finite");
+        if (v is null || v.Length != 3) { Error(path, "expected three numbers [x, y, z]"); return null; }
+        if (v.Any(x => !float.IsFinite(x))) { Error(path, "the numbers must be finite"); return null; }
+        if (v.Any(x => Math.Abs(x) > max)) { Error(path, $"[{string.Join(", ", v.Select(Show))}] is out of range; each number must be from {Show(-max)} to {Show(max)}"); return null; }
+        return new Vector3(v[0], v[1], v[2]);
     }
+
+    /// <summary>A size: three numbers above 0 and at most <see cref="ContentBounds.MaxSize"/>.</summary>
+    Vector3? Size(string path, float[]? v)
+    {
+        if (Vector(path, v, MaxSize) is not { } size) return null;
+        if (size.X > 0f && size.Y > 0f && size.Z > 0f) return size;
+        Error(path, $"a size must be above 0 on every axis, not [{string.Join(", ", v!.Select(Show))}]");
+        return null;
+    }
+
+    static float Distance(float[] a, float[] b) => Vector3.Distance(new Vector3(a[0], a[1], a[2]), new Vector3(b[0], b[1], b[2]));
+
+    static string Show(float v) => v.ToString(CultureInfo.InvariantCulture);
 }

@@ -52,8 +52,12 @@ public sealed class LevelLibrary
     void LoadLevels()
     {
         var folder = Path.Join(ContentDir, LevelsFolder);
-        var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal).ToArray() : Array.Empty<string>();
-        if (files.Length == 0)
+        // A folder named like a level stands where a level file was meant to be: say so rather than play one level fewer.
+        var entries = Directory.Exists(folder) ? Directory.GetFileSystemEntries(folder, "*.json").Order(StringComparer.Ordinal).ToArray() : Array.Empty<string>();
+        foreach (var dir in entries.Where(Directory.Exists))
+            errors.Add($"{LevelsFolder}/{Path.GetFileName(dir)}: $: this is a folder, not a level file; put the level's JSON file here or move the folder out of '{LevelsFolder}'");
+        var files = entries.Where(e => !Directory.Exists(e)).ToArray();
+        if (files.Length == 0 && entries.Length == 0)
         {
             errors.Add($"{LevelsFolder}: no level files (*.json) found in '{folder}'");
             return;

@@ -30,7 +30,7 @@ public sealed class AnimationCalls : Component
     /// not send the figure on under the home screen or the end panels.
     /// </summary>
     [Bound]
-    public void SetPlayerSpeed(float speed)
+    public void SetPlayerSpeed([BoundRange(0, ContentBounds.MaxRunSpeed)] float speed)
     {
         var spline = SplineManager.instance;
         if (spline is null) return;

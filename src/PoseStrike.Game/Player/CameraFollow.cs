@@ -11,6 +11,8 @@ namespace PoseStrike.Game.Player;
 public sealed class CameraFollow : Component
 {
     const float Easing = 0.1f;
+    /// <summary>Metres sideways from the runner: the camera stands 8 m back, and much further aside the figure leaves the view.</summary>
+    public const float MaxSideOffset = 10f;
 
     public Transform? target;
     /// <summary>The base offset; its height comes from the level layout.</summary>
@@ -83,7 +85,7 @@ public sealed class CameraFollow : Component
     }
 
     [Bound]
-    public void SetCameraOffset(float offset)
+    public void SetCameraOffset([BoundRange(-MaxSideOffset, MaxSideOffset)] float offset)
     {
         offSet.X = offset;
         currentOffset = new Vector3(offset, offSet.Y, offSet.Z);

@@ -31,6 +31,8 @@ public sealed partial class PlayerController : Component
     public const int StandAnimation = 100;
     public const int RescueEndAnimation = 101;
     public const int LevelEndAnimation = 102;
+    /// <summary>The animator's speed multiplier from content: ten times is already a blur, and a negative one would run clips and their events backwards.</summary>
+    public const float MaxAnimationSpeed = 10f;
     const float NormalSpeedRequest = 110f;
     const float FacingEasing = 0.1f;
 
@@ -161,7 +163,7 @@ public sealed partial class PlayerController : Component
         point >= 0 && point < activeLimbControlsByPoint.Count ? activeLimbControlsByPoint[point].limbNumbers : noLimbs;
 
     [Bound]
-    public void PlayAnimation(int var)
+    public void PlayAnimation([LevelIndex(LevelIndexKind.PlayerAnimation)] int var)
     {
         try
         {
@@ -177,7 +179,7 @@ public sealed partial class PlayerController : Component
     }
 
     [Bound]
-    public void SetAnimationSpeed(float speed)
+    public void SetAnimationSpeed([BoundRange(0, MaxAnimationSpeed)] float speed)
     {
         if (animator is not null) animator.Speed = speed;
     }
@@ -199,7 +201,7 @@ public sealed partial class PlayerController : Component
     public int GetLimbNumberAtPoint(int i) => activeLimbControlsByPoint[currentActionPoint - 1].limbNumbers[i];
 
     [Bound]
-    public void ActiveWeaponByNumber(int weaponNumber)
+    public void ActiveWeaponByNumber([BoundRange(0, WeaponModels.Count - 1)] int weaponNumber)
     {
         DisableAllWeapons();
         activeWeaponNumber = weaponNumber;
@@ -211,7 +213,7 @@ public sealed partial class PlayerController : Component
 
     /// <summary>Sets the weapon kind straight from the number and shows weapon entry 5, as the layout expects.</summary>
     [Bound]
-    public void ActiveWeapon(int weaponNumber)
+    public void ActiveWeapon([BoundRange((int)PlayerWeapons.None, (int)PlayerWeapons.Bazooka)] int weaponNumber)
     {
         playerWeapons = (PlayerWeapons)weaponNumber;
         if (weaponObjectList.Count > 5)

@@ -80,7 +80,7 @@ public sealed class SplineManager : Component
     }
 
     [Bound]
-    public void SetFollowSpeed(float speed)
+    public void SetFollowSpeed([BoundRange(ContentBounds.MinRunSpeed, ContentBounds.MaxRunSpeed, OrZero = true)] float speed)
     {
         tempSpeed = speed;
         if (splineFollower is not null) splineFollower.followSpeed = speed;
@@ -195,16 +195,16 @@ public sealed class SplineManager : Component
     public void DropWeapon() => Require<PlayerController>().DropWeapon();
 
     [Bound]
-    public void PlayJumpAnimation(int actionNumber) => Require<PlayerController>().PlayAnimation(actionNumber);
+    public void PlayJumpAnimation([LevelIndex(LevelIndexKind.PlayerAnimation)] int actionNumber) => Require<PlayerController>().PlayAnimation(actionNumber);
 
     [Bound]
-    public void SetAnimationSpeed(float speed) => Require<PlayerController>().SetAnimationSpeed(speed);
+    public void SetAnimationSpeed([BoundRange(0, PlayerController.MaxAnimationSpeed)] float speed) => Require<PlayerController>().SetAnimationSpeed(speed);
 
     [Bound]
-    public void ActiveTutorialPanel(int tutNumber) => Require<GameManager>().ActiveTutorial(tutNumber);
+    public void ActiveTutorialPanel([LevelIndex(LevelIndexKind.TutorialStep)] int tutNumber) => Require<GameManager>().ActiveTutorial(tutNumber);
 
     [Bound]
-    public void RegisterCheckPoint(int checkPointNumber)
+    public void RegisterCheckPoint([LevelIndex(LevelIndexKind.Checkpoint)] int checkPointNumber)
     {
         // The path tests' scene has no enemies; a level without checkpoints has no flags to raise.
         enemyPointAtCheckpoint = EnemyController.instance?.currentPointNumber ?? 0;

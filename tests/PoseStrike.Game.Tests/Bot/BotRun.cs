@@ -9,9 +9,9 @@ public sealed class BotRun : IDisposable
     public const int FramesPerLevel = 5 * 60 * 60;
 
     public BotRun(string? dataDir = null, int width = 1280, int height = 720, int seed = 7, bool ownsDataDir = false,
-        AutoPlayer.Style style = AutoPlayer.Style.Fight, float frame = GameRun.Frame)
+        AutoPlayer.Style style = AutoPlayer.Style.Fight, float frame = GameRun.Frame, string? contentDir = null)
     {
-        Run = new GameRun(dataDir, seed: seed, start: false, ownsDataDir: ownsDataDir);
+        Run = new GameRun(dataDir, seed: seed, start: false, ownsDataDir: ownsDataDir, contentDir: contentDir);
         Run.Host.FixedDelta = frame;
         Run.Runtime.Input.SetScreenSize(width, height);
         Bot = new AutoPlayer(Run.Runtime, style);
