@@ -66,6 +66,7 @@ public class UnplayableContentTests
         ["weapon that does not exist"] = c => c.Edit(Level4, n => Call(n, 0, 0, 0)["args"] = new JsonArray(99)),
         ["run backwards"] = c => c.Edit(Level4, n => Call(n, 1, 1, 1)["args"] = new JsonArray(-5)),
         ["run at a crawl from a trigger"] = c => c.Edit(Level4, n => Call(n, 1, 1, 1)["args"] = new JsonArray(0.001)),
+        ["pose preset for a pose without slots"] = c => c.Edit(Level1, n => n["run"]!["poseSlots"]![0]!["pose"] = 12),
         ["animation the player lacks through the controller"] = c => c.Edit(Level1, n => Path(n, 0)["triggers"]![0]!["calls"]![0] = NewCall("PlayerController.PlayAnimation", 99)),
         // The file itself.
         ["folder for a level file"] = c => { File.Delete(c.PathOf(Level3)); Directory.CreateDirectory(c.PathOf(Level3)); },
@@ -110,6 +111,7 @@ public class UnplayableContentTests
     [InlineData("weapon that does not exist", Level4, "$.run.paths[0].triggers[0].calls[0].call", "must be from 0 to 7, not 99")]
     [InlineData("run backwards", Level4, "$.run.paths[1].triggers[1].calls[1].call", "must be 0 or from 0.5 to 100, not -5")]
     [InlineData("run at a crawl from a trigger", Level4, "$.run.paths[1].triggers[1].calls[1].call", "not 0.001")]
+    [InlineData("pose preset for a pose without slots", Level1, "$.run.poseSlots[0].pose", "poses with slots: 11, 13 to 26, 29 to 32")]
     [InlineData("animation the player lacks through the controller", Level1, "$.run.paths[0].triggers[0].calls[0].args[0]", "no animation 99")]
     [InlineData("folder for a level file", Level3, "$", "this is a folder, not a level file")]
     public void Content_the_game_cannot_play_is_refused_with_file_path_and_reason(string breaker, string file, string jsonPath, string reason)

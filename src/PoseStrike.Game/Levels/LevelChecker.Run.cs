@@ -64,7 +64,7 @@ internal sealed partial class LevelChecker
             var slot = run.poseSlots[i];
             var at = $"$.run.poseSlots[{i}]";
             if (slot is null) { Error(at, "expected a pose slot, not null"); continue; }
-            if (!PlayerController.TryGetPoseSlot(slot.pose, out _)) Error(at + ".pose", $"pose {slot.pose} has no preset targets (poses with slots: 11, 13 to 26, 29 to 32)");
+            if (!PlayerController.TryGetPoseSlot(slot.pose, out _)) Error(at + ".pose", $"pose {slot.pose} has no preset targets (poses with slots: {PlayerController.PosesWithSlots})");
             else if (!seen.Add(slot.pose)) Error(at + ".pose", $"pose {slot.pose} is given twice");
             if (slot.targets.Count != 4) Error(at + ".targets", $"four target positions expected (one per limb), {slot.targets.Count} given");
             for (var t = 0; t < slot.targets.Count && t < 4; t++) Vector($"{at}.targets[{t}]", slot.targets[t], MaxSize);

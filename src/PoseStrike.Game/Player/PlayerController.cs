@@ -73,6 +73,22 @@ public sealed partial class PlayerController : Component
 
     public static bool TryGetPoseSlot(int poseNumber, out int slot) => poseSlots.TryGetValue(poseNumber, out slot);
 
+    /// <summary>The pose numbers that have preset slots, as runs ("11, 13 to 26, 29 to 32"), read from the table.</summary>
+    public static string PosesWithSlots { get; } = DescribeRuns(poseSlots.Keys.Order().ToList());
+
+    static string DescribeRuns(List<int> numbers)
+    {
+        var runs = new List<string>();
+        for (var i = 0; i < numbers.Count;)
+        {
+            var j = i;
+            while (j + 1 < numbers.Count && numbers[j + 1] == numbers[j] + 1) j++;
+            runs.Add(j == i ? $"{numbers[i]}" : $"{numbers[i]} to {numbers[j]}");
+            i = j + 1;
+        }
+        return string.Join(", ", runs);
+    }
+
     /// <summary>The weapon kind each weapon number gives; numbers beyond the table give none.</summary>
     public static PlayerWeapons KindOfWeapon(int weaponNumber) => weaponNumber switch
     {
