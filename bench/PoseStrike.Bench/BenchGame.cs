@@ -26,6 +26,16 @@ sealed class BenchGame : IDisposable
     public HeadlessHost Host { get; }
     public Runtime Runtime => Session.Runtime;
 
+    /// <summary>Clicks START and plays on until limb control begins at the first action point, then 30 frames more.</summary>
+    public void StartToFirstEncounter()
+    {
+        var start = UIManager.instance?.tapToStart ?? throw new InvalidOperationException("no START control");
+        Host.Click(start);
+        if (!Host.RunUntil(() => PlayerController.instance is { canControl: true }, 2000))
+            throw new InvalidOperationException("the run never reached the action point");
+        Host.RunFrames(30);
+    }
+
     /// <summary>Steps until the loader has handed over to level 1.</summary>
     public void WaitForLevelOne()
     {

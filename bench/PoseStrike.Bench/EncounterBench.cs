@@ -35,11 +35,7 @@ public class EncounterBench
     {
         content = new BenchContent(EncounterLevel);
         game = new BenchGame(content.Dir);
-        var start = UIManager.instance?.tapToStart ?? throw new InvalidOperationException("no START control");
-        game.Host.Click(start);
-        if (!game.Host.RunUntil(() => PlayerController.instance is { canControl: true }, 2000))
-            throw new InvalidOperationException("the run never reached the action point");
-        game.Host.RunFrames(30);
+        game.StartToFirstEncounter();
 
         var player = PlayerController.instance!;
         var hand = player.targetReferences!.targets[3];
@@ -93,29 +89,31 @@ public class EncounterBench
         level["gameManager"] = new JsonObject { ["focusLimbs"] = new JsonArray() };
         level["checkpoints"] = new JsonArray();
         level["weights"] = new JsonArray();
+        // The real level's pose presets: the encounter opens with its hands' pose, as a level's point does.
+        var poseSlots = level["run"]!["poseSlots"]!.DeepClone();
         level["run"] = JsonNode.Parse("""
             {
               "speed": 7, "jumpStart": false, "faceRotation": [0, 0, 0],
               "paths": [{
                 "points": [[0, 0, 0], [10, 0, 0], [20, 0, 0], [30, 0, 0]],
-                "triggers": [{"at": 0.1, "calls": [{"call": "SplineManager.StopMovement"}, {"call": "SplineManager.SwitchControl", "args": [true]}]}],
-                "onEnd": []
+                "triggers": [{"at": 0.1, "calls": [{"call": "SplineManager.PlayJumpAnimation", "args": [15]}, {"call": "SplineManager.SwitchControl", "args": [true]}]}],
+                "onEnd": [{"call": "SplineManager.SwitchSpline"}]
               }],
               "limbsByPoint": [[3, 2]],
               "poseSlots": []
             }
             """);
+        level["run"]!["poseSlots"] = poseSlots;
         string[] types = ["Type_1", "Type_2", "Type_3", "WithGun", "matrixRed", "matrixGray", "squid", "squidGun"];
         var enemies = new JsonArray();
         for (var i = 0; i < Enemies; i++)
         {
             var x = 6.5f + i * 0.7f;
-            var z = i % 2 == 0 ? -0.4f : 0.4f;
             enemies.Add(JsonNode.Parse($$"""
                 {
-                  "type": "{{types[i]}}", "position": [{{x}}, 0, {{z}}], "walkTo": [0, 0, {{z}}],
+                  "type": "{{types[i]}}", "position": [{{x}}, 0, 0], "walkTo": [0, 0, 0],
                   "attackDistance": 0.5,
-                  "tasks": [{"animation": 1, "time": 100000, "speed": 0}, {"animation": 21, "time": 0, "speed": 0}],
+                  "tasks": [{"animation": 1, "time": 600, "speed": 0}, {"animation": 1, "time": 1, "speed": 2.5}, {"animation": 21, "time": 0, "speed": 0}],
                   "activeBodyCollision": [5, 6, 8, 9]
                 }
                 """));

@@ -28,11 +28,7 @@ public class EnemyDeathBench
     {
         content = new BenchContent(EncounterBench.EncounterLevel);
         game = new BenchGame(content.Dir);
-        var start = UIManager.instance?.tapToStart ?? throw new InvalidOperationException("no START control");
-        game.Host.Click(start);
-        if (!game.Host.RunUntil(() => PlayerController.instance is { canControl: true }, 2000))
-            throw new InvalidOperationException("the run never reached the action point");
-        game.Host.RunFrames(30);
+        game.StartToFirstEncounter();
         enemy = EnemyController.instance!.pointData[0].EnemyRefAtPoint[0];
     }
 

@@ -81,6 +81,20 @@ public sealed class GameRun : IDisposable
     public UIButton Button(string objectName) =>
         Runtime.Scenes.Active.FindComponents<UIButton>(includeHidden: true).Single(b => b.Name == objectName);
 
+    public void AssertNoErrors() =>
+        Assert.False(Runtime.Log.Recent.Any(l => l.StartsWith("[Error]", StringComparison.Ordinal)), string.Join("\n", Runtime.Log.Recent));
+
+    /// <summary>Starts the run, wins it at once and collects the money reward, as a player does.</summary>
+    public void WinAndClaim()
+    {
+        Click("StartButton");
+        Step(3);
+        Runtime.MakeCurrent();
+        SplineManager.instance!.FinishRun();
+        Assert.True(Until(() => Shown(Ui.moneyRewardsOnLC)), "no money reward was offered");
+        Click("ClaimButton");
+    }
+
     public void Click(string objectName)
     {
         var button = Button(objectName);

@@ -17,18 +17,12 @@ public class SaveFailureTests
 
     static IEnumerable<string> Warnings(GameRun run) => run.Runtime.Log.Recent.Where(l => l.StartsWith("[Warning]", StringComparison.Ordinal));
 
-    static void AssertNoErrors(GameRun run) =>
-        Assert.False(run.Runtime.Log.Recent.Any(l => l.StartsWith("[Error]", StringComparison.Ordinal)), string.Join("\n", run.Runtime.Log.Recent));
+    static void AssertNoErrors(GameRun run) => run.AssertNoErrors();
 
     /// <summary>Starts the run, wins it and collects the money reward, as a player does.</summary>
     static void WinAndClaim(GameRun run)
     {
-        run.Click("StartButton");
-        run.Step(3);
-        run.Runtime.MakeCurrent();
-        SplineManager.instance!.FinishRun();
-        Assert.True(run.Until(() => run.Shown(run.Ui.moneyRewardsOnLC)), "no money reward was offered");
-        run.Click("ClaimButton");
+        run.WinAndClaim();
         Assert.True(run.Until(() => run.Shown(run.Gm.lcCombineButton) || run.Shown(run.Gm.NextButtonLC), 5f), "the unlock panel never offered a way on");
     }
 

@@ -14,17 +14,11 @@ public class SaveRangeTests
         return dir;
     }
 
-    static void AssertNoErrors(GameRun run) =>
-        Assert.False(run.Runtime.Log.Recent.Any(l => l.StartsWith("[Error]", StringComparison.Ordinal)), string.Join("\n", run.Runtime.Log.Recent));
+    static void AssertNoErrors(GameRun run) => run.AssertNoErrors();
 
     static void WinAndClaim(GameRun run)
     {
-        run.Click("StartButton");
-        run.Step(3);
-        run.Runtime.MakeCurrent();
-        SplineManager.instance!.FinishRun();
-        Assert.True(run.Until(() => run.Shown(run.Ui.moneyRewardsOnLC)), "no money reward was offered");
-        run.Click("ClaimButton");
+        run.WinAndClaim();
         // With every skin unlocked the claim goes straight on to the next level.
         Assert.True(run.Until(() => GameManager.instance is { } gm
             && (run.Shown(gm.lcCombineButton) || run.Shown(gm.NextButtonLC) || gm.gameState == GameManager.GameState.ReadyToStart), 5f),
