@@ -64,11 +64,15 @@ public sealed class PreferenceStore
 
     public int GetInt(string key, int fallback) => values.TryGetValue(key, out var v) ? v : fallback;
 
+    /// <summary>Raised after a value was set and the file written (or its write failed), with the key and the new value.</summary>
+    public event Action<string, int>? Changed;
+
     public void SetInt(string key, int value)
     {
         if (values.TryGetValue(key, out var old) && old == value && path is not null && !unsaved && File.Exists(path)) return;
         values[key] = value;
         Save();
+        Changed?.Invoke(key, value);
     }
 
     public void DeleteKey(string key)

@@ -12,37 +12,81 @@ public sealed partial class GameManager
     const float CountUpSeconds = 0.4f;
     const float CountAnimationSeconds = 1f;
 
+    /// <summary>Raised on each frame the unlock bar fills: the bar's tick sound hangs here.</summary>
+    public event Action? UnlockBarTicked;
+
+    /// <summary>What the coin label shows while it counts towards the balance.</summary>
+    int coinLabelShown;
+    /// <summary>Unpaused real seconds since the count last took aim at the balance.</summary>
+    float coinCountTimer;
+    RoutineHandle? coinCountRoutine;
+
     [Bound]
     public void AddCoin([BoundRange(0, MaxCoinReward)] int count, bool addWithAnimation)
     {
         if (addWithAnimation)
         {
-            StartRoutine(AddCoinAnimated(count));
+            AddCoinAnimated(count);
             return;
         }
         coinCount = Counter.Add(coinCount, count);
         SaveSystem.SaveGMData(this);
         Runtime.Prefs.SetInt(PrefKeys.CoinCount, coinCount);
+        // The label shows the balance at once; a count still running would only drag it back.
+        coinCountRoutine?.Stop();
+        coinCountRoutine = null;
         SetCoinLabel(coinCount);
+        RefreshRandomUnlock();
     }
 
-    IEnumerator AddCoinAnimated(int count)
+    /// <summary>
+    /// The balance is credited and saved at once; only the label counts. A change while it counts
+    /// takes aim at the new balance from what the label shows, so it never jumps and no coin is lost.
+    /// </summary>
+    void AddCoinAnimated(int count)
     {
-        var shown = coinCount;
-        var target = Counter.Add(coinCount, count);
-        coinCount = target;
+        var counting = coinCountRoutine is { IsRunning: true };
+        if (!counting) coinLabelShown = coinCount;
+        coinCount = Counter.Add(coinCount, count);
         SaveSystem.SaveGMData(this);
-        var timer = 0f;
-        do
-        {
-            shown = (int)Lerp(shown, target, timer / CountUpSeconds);
-            SetCoinLabel(shown);
-            yield return Wait.RealSeconds(Time.DeltaTime);
-            timer += Time.DeltaTime;
-        }
-        while (timer <= CountAnimationSeconds);
-        SetCoinLabel(coinCount);
+        coinCountTimer = 0f;
+        if (!counting) coinCountRoutine = StartRoutine(CountCoinLabel());
     }
+
+    /// <summary>
+    /// Each frame the label closes a growing share of the gap, reaching the balance after 0.4 s and
+    /// settling on it after 1 s. It runs on real time, so a frozen game still finishes the count,
+    /// and on the play clock, so the count waits behind the pause menu instead of ending unseen.
+    /// </summary>
+    IEnumerator CountCoinLabel()
+    {
+        var stepped = true;
+        while (coinCountTimer <= CountAnimationSeconds)
+        {
+            // Each step closes part of the gap by itself, so a paused frame must take no step at all.
+            if (stepped)
+            {
+                coinLabelShown = CoinsBetween(coinLabelShown, coinCount, coinCountTimer / CountUpSeconds);
+                SetCoinLabel(coinLabelShown);
+            }
+            yield return Wait.NextFrame;
+            var delta = PlayClock.Delta;
+            stepped = delta > 0f;
+            coinCountTimer += delta;
+        }
+        coinCountRoutine = null;
+        SetCoinLabel(coinCount);
+        RefreshRandomUnlock();
+    }
+
+    /// <summary>Lerp truncated towards zero, in double precision: a balance may be far beyond a float's whole numbers.</summary>
+    static int CoinsBetween(int from, int to, float t) => (int)(from + ((double)to - from) * Math.Clamp(t, 0f, 1f));
+
+    /// <summary>
+    /// After every change of the balance on screen the skin shop re-checks whether a random unlock
+    /// can be paid. No level lays the shop out yet, and the loader scene never will.
+    /// </summary>
+    static void RefreshRandomUnlock() => CharacterShopManager.instance?.UnLockAvailable();
 
     static void SetCoinLabel(int value)
     {
@@ -98,14 +142,9 @@ public sealed partial class GameManager
         prefs.SetInt(PrefKeys.SliderPercentCounter, target);
         if (target >= 100)
         {
+            UnlockLegendarySkin();
             prefs.SetInt(PrefKeys.SliderPercentCounter, target - 100);
             target = 100;
-            var shop = CharacterShopManager.instance ?? CharacterShopManager.FromSave();
-            shop.legendarySkins[LegendaryUnlockNumber] = 1;
-            prefs.SetInt(PrefKeys.SelectedSkin, LegendaryUnlockNumber + LegendarySkinNumberOffset);
-            LegendaryUnlockNumber++;
-            SaveSystem.SaveGMData(this);
-            shop.SaveData();
         }
 
         if (!hasNewCharUnlockInScene)
@@ -117,6 +156,7 @@ public sealed partial class GameManager
             while (timer <= CountAnimationSeconds)
             {
                 ShowProgress((int)Lerp(start, target, timer / CountUpSeconds));
+                UnlockBarTicked?.Invoke();
                 yield return Wait.NextFrame;
                 timer += Time.DeltaTime;
             }
@@ -135,6 +175,21 @@ public sealed partial class GameManager
             NextButtonLC?.SetActive(moveOnOnly);
             lcCombineButton?.SetActive(!moveOnOnly);
         }
+    }
+
+    /// <summary>
+    /// The skin is owned on disk before anything else moves on, and the bar's counter is lowered
+    /// only after this: a quit between any two of these writes keeps the skin, at worst the bar
+    /// still stands at 100 and pays out again.
+    /// </summary>
+    void UnlockLegendarySkin()
+    {
+        var shop = CharacterShopManager.instance ?? CharacterShopManager.FromSave();
+        shop.legendarySkins[LegendaryUnlockNumber] = 1;
+        shop.SaveData();
+        Runtime.Prefs.SetInt(PrefKeys.SelectedSkin, LegendaryUnlockNumber + LegendarySkinNumberOffset);
+        LegendaryUnlockNumber++;
+        SaveSystem.SaveGMData(this);
     }
 
     [Bound]
