@@ -22,10 +22,9 @@ public static class CueSounds
         SoundCue.FootStep => new(SoundRecipe.Thump, 1f),
         SoundCue.StartSlowMotion => new(SoundRecipe.Whoosh, 1f),
         SoundCue.EndSlowMotion => new(SoundRecipe.Whoosh, 1f),
-        // Shots come in bursts; a touch quieter than the blows.
-        SoundCue.GunShoot => new(SoundRecipe.Hit, 0.8f),
-        // A pickup should not drown the fight around it.
-        SoundCue.PowerUpCollect => new(SoundRecipe.Coin, 0.3f),
+        // The game plays shots and pickups at their own scales (SoundManager); the table only evens out recipes.
+        SoundCue.GunShoot => new(SoundRecipe.Hit, 1f),
+        SoundCue.PowerUpCollect => new(SoundRecipe.Coin, 1f),
         SoundCue.GlassBreak => new(SoundRecipe.Hit, 1f),
         SoundCue.WallBreak => new(SoundRecipe.Hit, 1f),
         SoundCue.SwordHit => new(SoundRecipe.Hit, 1f),
@@ -36,11 +35,11 @@ public static class CueSounds
         SoundCue.TrainPass => new(SoundRecipe.Whoosh, 1f),
         SoundCue.MapReward => new(SoundRecipe.Win, 1f),
         SoundCue.BazookaLaunch => new(SoundRecipe.Whoosh, 1f),
+        SoundCue.LevelComplete => new(SoundRecipe.Win, 1f),
         SoundCue.PlayerUpgrade1 => new(SoundRecipe.Win, 1f),
         SoundCue.PlayerUpgrade2 => new(SoundRecipe.Coin, 1f),
         SoundCue.AudienceCheer => new(SoundRecipe.Win, 1f),
-        // The voice sits on top of the audience's cheer.
-        SoundCue.VoiceCheer => new(SoundRecipe.Win, 0.6f),
+        SoundCue.VoiceCheer => new(SoundRecipe.Win, 1f),
         SoundCue.GemClick => new(SoundRecipe.Coin, 1f),
         SoundCue.ShutterOpen => new(SoundRecipe.Thump, 1f),
         SoundCue.LockOpen => new(SoundRecipe.Click, 1f),

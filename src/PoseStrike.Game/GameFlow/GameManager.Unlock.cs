@@ -113,6 +113,7 @@ public sealed partial class GameManager
             if (target == 100) hasNewCharUnlockInScene = true;
             yield return Wait.Seconds(1.2f);
             Runtime.Haptics.Medium();
+            Require<SoundManager>().PlaySearchingSound();
             var timer = 0f;
             while (timer <= CountAnimationSeconds)
             {

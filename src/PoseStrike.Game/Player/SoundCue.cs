@@ -28,6 +28,8 @@ public enum SoundCue
     TrainPass,
     MapReward,
     BazookaLaunch,
+    /// <summary>A short jingle as the level is won, under the shown level-complete music.</summary>
+    LevelComplete,
 
     // The character-upgrade and training-room screens.
     PlayerUpgrade1,
