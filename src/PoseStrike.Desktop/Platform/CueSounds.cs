@@ -36,6 +36,8 @@ public static class CueSounds
         SoundCue.MapReward => new(SoundRecipe.Win, 1f),
         SoundCue.BazookaLaunch => new(SoundRecipe.Whoosh, 1f),
         SoundCue.LevelComplete => new(SoundRecipe.Win, 1f),
+        SoundCue.ButtonClick => new(SoundRecipe.Click, 1f),
+        SoundCue.CoinCollect => new(SoundRecipe.Coin, 1f),
         SoundCue.PlayerUpgrade1 => new(SoundRecipe.Win, 1f),
         SoundCue.PlayerUpgrade2 => new(SoundRecipe.Coin, 1f),
         SoundCue.AudienceCheer => new(SoundRecipe.Win, 1f),

@@ -23,6 +23,7 @@ public sealed partial class GameManager
         coinCount = Counter.Add(coinCount, count);
         SaveSystem.SaveGMData(this);
         Runtime.Prefs.SetInt(PrefKeys.CoinCount, coinCount);
+        if (count > 0) Require<SoundManager>().PlayCoinCollectSound();
         SetCoinLabel(coinCount);
     }
 
@@ -32,6 +33,7 @@ public sealed partial class GameManager
         var target = Counter.Add(coinCount, count);
         coinCount = target;
         SaveSystem.SaveGMData(this);
+        if (count > 0) Require<SoundManager>().PlayCoinCollectSound();
         var timer = 0f;
         do
         {

@@ -60,6 +60,8 @@ public sealed class SoundManager : Component
     public void PlayTrainPassSound() => Play(SoundCue.TrainPass);
     public void PlayMapRewardSound() => Play(SoundCue.MapReward);
     public void PlayBazookaLaunchSound() => Play(SoundCue.BazookaLaunch);
+    public void PlayButtonClickSound() => Play(SoundCue.ButtonClick);
+    public void PlayCoinCollectSound() => Play(SoundCue.CoinCollect);
     public void PlayPlayerUpgradeSound1() => Play(SoundCue.PlayerUpgrade1);
     public void PlayPlayerUpgradeSound2() => Play(SoundCue.PlayerUpgrade2);
 

@@ -132,4 +132,16 @@ public class SoundCueTests
             if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Fact]
+    public void Pressing_a_button_clicks_and_claiming_the_reward_chimes_once_as_the_coins_are_credited()
+    {
+        using var run = new GameRun();
+        run.WaitForLevel();
+        run.WinAndClaim();
+        run.Seconds(3);
+        // Start and claim, and whatever the reward panel offers on the way.
+        Assert.True(Count(run, SoundCue.ButtonClick) >= 2, "the buttons made no sound");
+        Assert.Equal(1, Count(run, SoundCue.CoinCollect));
+    }
 }
