@@ -31,13 +31,12 @@ public sealed class SoundManager : Component
     /// <summary>
     /// The one place the sound setting reaches the runtime: at a level's start and on every toggle.
     /// An absent key is on, as the settings screen shows it (a fresh install must not start muted).
+    /// The desktop's --mute opens no sound device instead, so a muted run still counts its sounds.
     /// </summary>
     public static void ApplyVolumeSetting()
     {
         var runtime = Runtime.Current;
-        var on = runtime.Prefs.GetInt(PrefKeys.Volume, 1) != 0;
-        var muted = runtime.GetService<LaunchSettings>()?.Mute ?? false;
-        runtime.MasterVolume = on && !muted ? 1f : 0f;
+        runtime.MasterVolume = runtime.Prefs.GetInt(PrefKeys.Volume, 1) != 0 ? 1f : 0f;
     }
 
     public void Play(SoundCue cue, float scale = 1f) => sound.PlayOneShot((int)cue, scale);

@@ -112,7 +112,7 @@ public class SoundCueTests
     // sound switched off before the restart | muted on the command line | master volume in the next session
     [InlineData(false, false, 1f)]
     [InlineData(true, false, 0f)]
-    [InlineData(false, true, 0f)]
+    [InlineData(false, true, 1f)] // muting opens no sound device; the game still plays (and counts) its cues
     public void The_saved_setting_and_the_mute_option_set_the_master_volume_at_the_start(bool switchedOff, bool mute, float expected)
     {
         var dir = GameRun.NewDataDir();
