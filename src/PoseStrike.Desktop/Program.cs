@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using PoseStrike.Desktop;
+using PoseStrike.Desktop.Platform;
 using PoseStrike.Engine;
 using PoseStrike.Game;
 
@@ -75,10 +76,11 @@ namespace PoseStrike.Desktop
             var style = CheckedOptions.OneOf("--autoplay-style",
                 "How the scripted player fights: fight (strikes), hold-still (rests a finger on a ring), wiggle (a trembling finger away from the rings)",
                 "STYLE", AutoPlayerStyles.Names);
+            var exportSounds = CheckedOptions.Path("--export-sounds", "Write every sound cue as a WAV into this folder and exit", "DIR", Folder);
             var levels = CheckedOptions.WholeNumber("--levels", "Stop once this many levels were won or lost", "a whole number of levels, 1 or more, such as 5", min: 1);
 
             var root = new RootCommand("PoseStrike: drag the stick figure's limbs to strike first.");
-            foreach (var o in new Option[] { dataDir, content, headless, frames, seconds, screenshot, scene, input, record, report, seed, fixedDt, size, fullscreen, mute, dev, autoplay, style, levels })
+            foreach (var o in new Option[] { dataDir, content, headless, frames, seconds, screenshot, scene, input, record, report, seed, fixedDt, size, fullscreen, mute, dev, autoplay, style, levels, exportSounds })
                 root.Options.Add(o);
             root.Validators.Add(r =>
             {
@@ -91,6 +93,11 @@ namespace PoseStrike.Desktop
             });
             root.SetAction(p =>
             {
+                if (p.GetValue(exportSounds) is { } soundFolder)
+                {
+                    result.ExitCode = ExportSounds(soundFolder);
+                    return result.ExitCode.Value;
+                }
                 var wh = p.GetValue(size) ?? new WindowSize(1280, 720);
                 var options = new DesktopOptions
                 {
@@ -129,6 +136,21 @@ namespace PoseStrike.Desktop
             });
             root.Subcommands.Add(validate);
             return root;
+        }
+
+        static int ExportSounds(string folder)
+        {
+            try
+            {
+                var written = SoundExport.WriteAll(folder);
+                Console.WriteLine($"Wrote {written.Count} sound(s) to '{Path.GetFullPath(folder)}'.");
+                return ExitCodes.Ok;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"error: cannot write the sounds to '{folder}': {e.Message}");
+                return ExitCodes.Failed;
+            }
         }
 
         static int Validate(string? contentDir)

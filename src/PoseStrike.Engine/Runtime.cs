@@ -57,6 +57,7 @@ public sealed class Runtime : IDisposable
     public TimeState Time { get; } = new();
     public InputState Input { get; } = new();
     public Haptics Haptics { get; } = new();
+    public PlayedSounds PlayedSounds { get; } = new();
     public SceneManager Scenes { get; }
     public Scheduler Scheduler { get; }
     public PreferenceStore Prefs { get; }

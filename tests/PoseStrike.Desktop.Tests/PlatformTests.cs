@@ -78,16 +78,16 @@ public class CueSoundTests
 
     [Theory]
     // cue | the recipe it must play
-    [InlineData(SoundCue.AudienceCheer, SoundRecipe.Win)] // its old clip name held "die" and played the game-over sound
-    [InlineData(SoundCue.VoiceCheer, SoundRecipe.Win)]
+    [InlineData(SoundCue.AudienceCheer, SoundRecipe.Cheer)] // its old clip name held "die" and played the game-over sound
+    [InlineData(SoundCue.VoiceCheer, SoundRecipe.Voice)]
     [InlineData(SoundCue.GameOver, SoundRecipe.Lose)]
-    [InlineData(SoundCue.Searching, SoundRecipe.Blip)] // these used to fall through to one generic blip
-    [InlineData(SoundCue.ShutterOpen, SoundRecipe.Thump)]
-    [InlineData(SoundCue.LockOpen, SoundRecipe.Click)]
-    [InlineData(SoundCue.BazookaLaunch, SoundRecipe.Whoosh)]
-    [InlineData(SoundCue.PlayerUpgrade1, SoundRecipe.Win)]
-    [InlineData(SoundCue.GemClick, SoundRecipe.Coin)]
-    [InlineData(SoundCue.SwordHit, SoundRecipe.Hit)]
+    [InlineData(SoundCue.Searching, SoundRecipe.Tick)] // these used to fall through to one generic blip
+    [InlineData(SoundCue.ShutterOpen, SoundRecipe.Shutter)]
+    [InlineData(SoundCue.LockOpen, SoundRecipe.Unlock)]
+    [InlineData(SoundCue.BazookaLaunch, SoundRecipe.RocketLaunch)]
+    [InlineData(SoundCue.PlayerUpgrade1, SoundRecipe.Upgrade)]
+    [InlineData(SoundCue.GemClick, SoundRecipe.GemClick)]
+    [InlineData(SoundCue.SwordHit, SoundRecipe.Slash)]
     public void A_cue_plays_the_recipe_it_says(SoundCue cue, SoundRecipe recipe) => Assert.Equal(recipe, CueSounds.For(cue).Recipe);
 
     [Fact]
@@ -98,9 +98,9 @@ public class CueSoundTests
         {
             var recipe = (SoundRecipe)r;
             Assert.Equal(all[r], SoundRecipes.Synthesize(recipe, seed: 7));
-            Assert.InRange(all[r].Length, SoundRecipes.SampleRate / 50, SoundRecipes.SampleRate); // between 20 ms and a second
+            Assert.InRange(all[r].Length, SoundRecipes.SampleRate / 50, 2 * SoundRecipes.SampleRate); // between 20 ms and two seconds (a train passing)
             var peak = all[r].Max(s => Math.Abs((int)s));
-            Assert.InRange(peak, 3000, 26000); // audible, and never clipped past the headroom
+            Assert.InRange(peak, 3000, SoundRecipes.Peak); // audible, and never clipped past the headroom
             for (var other = 0; other < r; other++)
                 Assert.False(all[other].AsSpan().SequenceEqual(all[r]), $"{recipe} sounds like {(SoundRecipe)other}");
         }
@@ -108,8 +108,8 @@ public class CueSoundTests
 
     [Theory]
     // The noise is seeded by the cue: two cues of one noisy recipe must not be the very same burst.
-    [InlineData(SoundCue.SwordHit, SoundCue.BulletHit)]
-    [InlineData(SoundCue.StartSlowMotion, SoundCue.EndSlowMotion)]
+    [InlineData(SoundCue.PlayerUpgrade1, SoundCue.PlayerUpgrade2)]
+    [InlineData(SoundCue.MapReward, SoundCue.GemReward)]
     public void Noisy_cues_of_one_recipe_differ(SoundCue a, SoundCue b)
     {
         Assert.Equal(CueSounds.For(a).Recipe, CueSounds.For(b).Recipe);

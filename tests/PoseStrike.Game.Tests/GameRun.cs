@@ -10,11 +10,11 @@ public sealed class GameRun : IDisposable
     public const float Frame = 1f / 60f;
 
     public GameRun(string? dataDir = null, int seed = 7, bool dev = false, IPublisher? publisher = null, bool start = true, bool ownsDataDir = false,
-        string? contentDir = null)
+        string? contentDir = null, bool mute = false)
     {
         DataDir = dataDir ?? NewDataDir();
         ownsDir = dataDir is null || ownsDataDir;
-        var result = GameSession.TryCreate(new LaunchSettings { DataDir = DataDir, ContentDir = contentDir, Seed = seed, Dev = dev, LogToConsole = false });
+        var result = GameSession.TryCreate(new LaunchSettings { DataDir = DataDir, ContentDir = contentDir, Seed = seed, Dev = dev, LogToConsole = false, Mute = mute });
         Session = result.Session ?? throw new InvalidOperationException(result.Error);
         Assert.Empty(Session.ContentErrors);
         if (publisher is not null) Session.Runtime.SetService(publisher);

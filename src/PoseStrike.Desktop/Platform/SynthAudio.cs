@@ -5,16 +5,21 @@ using Raylib_cs;
 namespace PoseStrike.Desktop.Platform;
 
 /// <summary>
-/// Plays sound cues. There are no sound files yet, so each cue's recipe from <see cref="CueSounds"/> is
-/// synthesised on first use, with a few voices per cue so quick repeats overlap.
+/// Plays sound cues. Each cue's recipe from <see cref="CueSounds"/> is synthesised on first use, with a few
+/// voices per cue so quick repeats overlap, and each play varies a little in pitch and loudness.
 /// </summary>
 public sealed unsafe class SynthAudio : IAudioBackend, IDisposable
 {
     const int Voices = 4;
+    /// <summary>Each play is this much higher or lower (a fraction of its pitch) at random, so repeats never sound stamped out.</summary>
+    const float PitchSpread = 0.05f;
+    /// <summary>And this much quieter at most, at random.</summary>
+    const float GainSpread = 0.15f;
 
     readonly Sound[]?[] voicesByCue = new Sound[]?[CueSounds.Count];
     readonly int[] nextVoice = new int[CueSounds.Count];
     Func<float> masterVolume = static () => 1f;
+    readonly Random variation = new();
 
     public bool Ready { get; private set; }
 
@@ -42,7 +47,9 @@ public sealed unsafe class SynthAudio : IAudioBackend, IDisposable
         var voices = voicesByCue[index] ??= Make(cue);
         var voice = voices[nextVoice[index]];
         nextVoice[index] = (nextVoice[index] + 1) % voices.Length;
-        Raylib.SetSoundVolume(voice, Math.Clamp(volume * recipe.Volume, 0f, 1f));
+        var gain = 1f - GainSpread * variation.NextSingle();
+        Raylib.SetSoundVolume(voice, Math.Clamp(volume * recipe.Volume * gain, 0f, 1f));
+        Raylib.SetSoundPitch(voice, 1f + PitchSpread * (2 * variation.NextSingle() - 1));
         Raylib.PlaySound(voice);
     }
 

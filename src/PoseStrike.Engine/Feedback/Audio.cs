@@ -36,6 +36,7 @@ public sealed class AudioSource : Component
         if (mute || !IsActiveAndEnabled) return;
         var v = Math.Clamp(volume * volumeScale * Runtime.MasterVolume, 0f, 1f);
         if (v <= 0f) return;
+        Runtime.PlayedSounds.Add(sound);
         Runtime.Audio.PlayOneShot(sound, v);
     }
 

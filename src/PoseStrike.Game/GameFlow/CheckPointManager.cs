@@ -27,5 +27,6 @@ public sealed class CheckPointManager : Component
         var flag = flagAnimator[checkPointNumber];
         if (flag.Enabled) return;
         flag.Enabled = true;
+        Require<SoundManager>().PlayPowerUpCollectSound();
     }
 }

@@ -12,7 +12,7 @@ public sealed partial class GameManager
     const float CountUpSeconds = 0.4f;
     const float CountAnimationSeconds = 1f;
 
-    /// <summary>Raised on each frame the unlock bar fills: the bar's tick sound hangs here.</summary>
+    /// <summary>Raised on each frame the unlock bar fills, for what follows the fill (its effects, the tests).</summary>
     public event Action? UnlockBarTicked;
 
     /// <summary>What the coin label shows while it counts towards the balance.</summary>
@@ -32,6 +32,7 @@ public sealed partial class GameManager
         coinCount = Counter.Add(coinCount, count);
         SaveSystem.SaveGMData(this);
         Runtime.Prefs.SetInt(PrefKeys.CoinCount, coinCount);
+        if (count > 0) Require<SoundManager>().PlayCoinCollectSound();
         // The label shows the balance at once; a count still running would only drag it back.
         coinCountRoutine?.Stop();
         coinCountRoutine = null;
@@ -49,6 +50,7 @@ public sealed partial class GameManager
         if (!counting) coinLabelShown = coinCount;
         coinCount = Counter.Add(coinCount, count);
         SaveSystem.SaveGMData(this);
+        if (count > 0) Require<SoundManager>().PlayCoinCollectSound();
         coinCountTimer = 0f;
         if (!counting) coinCountRoutine = StartRoutine(CountCoinLabel());
     }
@@ -152,6 +154,7 @@ public sealed partial class GameManager
             if (target == 100) hasNewCharUnlockInScene = true;
             yield return Wait.Seconds(1.2f);
             Runtime.Haptics.Medium();
+            Require<SoundManager>().PlaySearchingSound();
             var timer = 0f;
             while (timer <= CountAnimationSeconds)
             {

@@ -83,8 +83,9 @@ public sealed partial class GameManager : Component
 
     protected override void OnStart()
     {
-        if (dndAudioSourceObject is not null)
-            dndAudioSource = SceneObject.Instantiate(dndAudioSourceObject, Transform).GetComponent<AudioSource>();
+        dndAudioSource = dndAudioSourceObject is not null
+            ? SceneObject.Instantiate(dndAudioSourceObject, Transform).GetComponent<AudioSource>()
+            : Object.AddComponent<AudioSource>();
         Time.TargetFrameRate = 120;
         Time.TimeScale = 1f;
         currentScene = Runtime.Scenes.Active.BuildIndex;
@@ -159,6 +160,7 @@ public sealed partial class GameManager : Component
         updatePlayerRank = Runtime.Random.Next(100, 160);
         gameState = GameState.LevelComplete;
         Runtime.Log.Info("Level Complete....");
+        Require<SoundManager>().PlayLevelCompleteSound();
         UpdateSceneNumber();
         Camera.Main?.GetComponent<CameraFollow>()?.SetPlayerToCenter();
         yield return Wait.Seconds(2f);
@@ -174,6 +176,7 @@ public sealed partial class GameManager : Component
         Require<SlowMotion>().UpdateTimeScale(false, NormalSpeedRequest);
         gameState = GameState.GameOver;
         Runtime.Log.Info("Gameover....");
+        Require<SoundManager>().PlayGameOverSound();
         // The path tests' scene has no screen; a level always has one.
         UIManager.instance?.gameOverPanel?.SetActive(true);
         if (LegendaryUnlockNumber <= 5) UnlockPanel?.SetActive(true);
@@ -309,6 +312,7 @@ public sealed partial class GameManager : Component
         var prefs = Runtime.Prefs;
         var volume = prefs.GetInt(PrefKeys.Volume) == 0 ? 1 : 0;
         prefs.SetInt(PrefKeys.Volume, volume);
+        SoundManager.ApplyVolumeSetting();
         Require<UIManager>().UpdateSettingButton();
     }
 

@@ -14,10 +14,12 @@ public static class LevelScene
         GameLayers.SetUpCollisions();
         var managers = new SceneObject("Managers");
         managers.AddComponent<SlowMotion>().timeScaleAtSlowMotion = level.slowMotion.timeScaleAtSlowMotion;
+        managers.AddComponent<SoundManager>();
         AddPublisherBridges();
 
         var controller = new SceneObject("GameController");
         var gm = controller.AddComponent<GameManager>();
+        controller.AddComponent<DNDSoundManager>();
         gm.focusLimbs = new List<int>(level.gameManager.focusLimbs);
 
         var camera = BuildCamera(level.camera);

@@ -20,9 +20,9 @@ public sealed class AnimationCalls : Component
     [Bound]
     public void AttackPlayer() { }
 
-    /// <summary>Footsteps come with the sound feedback; the event is kept so clips stay as authored.</summary>
+    /// <summary>The run clip calls this at each foot's contact.</summary>
     [Bound]
-    public void PlayFootStepSound() { }
+    public void PlayFootStepSound() => Require<SoundManager>().PlayFootStepSound();
 
     /// <summary>
     /// A clip stops the run at any time but sets it off again only while the game runs: a held pose

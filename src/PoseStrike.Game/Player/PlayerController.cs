@@ -147,6 +147,7 @@ public sealed partial class PlayerController : Component
         var limbs = LimbsAt(k);
         targetReferences?.SetTargetPositions(limbs);
         canControl = true;
+        Require<SoundManager>().PlayStartSlowMotionSound();
         for (var i = 0; i < 2; i++)
         {
             if (limbs.Contains(i + 2)) rigBuilder?.SetLayerActive(i, true);
@@ -157,6 +158,8 @@ public sealed partial class PlayerController : Component
 
     public void DisableControl()
     {
+        // Only the end of an encounter's slow motion sounds, not every reset of the controls.
+        if (canControl) Require<SoundManager>().PlayEndSlowMotionSound();
         slowMotion.UpdateTimeScale(false, NormalSpeedRequest);
         if (animator is not null) animator.Enabled = true;
         canControl = false;

@@ -28,6 +28,12 @@ public enum SoundCue
     TrainPass,
     MapReward,
     BazookaLaunch,
+    /// <summary>A short jingle as the level is won, under the shown level-complete music.</summary>
+    LevelComplete,
+    /// <summary>A screen button pressed.</summary>
+    ButtonClick,
+    /// <summary>Coins credited to the balance.</summary>
+    CoinCollect,
 
     // The character-upgrade and training-room screens.
     PlayerUpgrade1,

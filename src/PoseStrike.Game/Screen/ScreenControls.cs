@@ -22,6 +22,8 @@ public sealed class ScreenControls(LevelLibrary library)
         }
         button.onClick = () =>
         {
+            // Every screen lives in a level, and every level has its sound manager.
+            Runtime.Current.Scenes.Require<SoundManager>(control).PlayButtonClickSound();
             foreach (var call in calls)
                 if (!call.Invoke()) Runtime.Current.Log.Warning($"The control '{control}' calls {call}, but this scene has no {call.ComponentType.Name}.");
         };

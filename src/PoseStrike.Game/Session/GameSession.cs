@@ -69,7 +69,6 @@ public sealed class GameSession : IDisposable
         runtime.Time.FixedDeltaTime = 0.02f;
         // Clip events reach only the operations content may call.
         AnimationSystem.Of(runtime).OperationFilter = static m => m.IsDefined(typeof(BoundAttribute), false);
-        if (settings.Mute) runtime.MasterVolume = 0f;
         runtime.SetService<IPublisher>(new DesktopPublisher());
         runtime.SetService(settings);
         runtime.SetService(levels);

@@ -25,6 +25,10 @@ public sealed record RunReport
     public double frameTimeMedianMs { get; init; }
     public double frameTimeP99Ms { get; init; }
     public int errors { get; init; }
+    /// <summary>Sound cue name → times played (counted with or without a sound device; none while the sound is off).</summary>
+    public SortedDictionary<string, int> sounds { get; init; } = new();
+    /// <summary>Haptic strength → impulses delivered (none while vibration is off).</summary>
+    public SortedDictionary<string, int> haptics { get; init; } = new();
     /// <summary>One entry per level finished, in the order played.</summary>
     public List<LevelPlayed> levels { get; init; } = new();
 
@@ -54,6 +58,8 @@ public sealed record RunReport
             frameTimeP99Ms = Math.Round(frameTimes.P99Ms, 4),
             errors = runtime.ErrorCount,
             levels = levels is null ? new List<LevelPlayed>() : new List<LevelPlayed>(levels),
+            sounds = new SortedDictionary<string, int>(runtime.PlayedSounds.All.ToDictionary(p => ((SoundCue)p.Key).ToString(), p => p.Value), StringComparer.Ordinal),
+            haptics = new SortedDictionary<string, int>(Enum.GetValues<HapticImpulse>().ToDictionary(h => h.ToString(), runtime.Haptics.DeliveredCount), StringComparer.Ordinal),
         };
     }
 

@@ -51,7 +51,9 @@ public sealed class PlayerFixture : IDisposable
 
     void Build(float speed, Action<PlayerFixture>? extra)
     {
-        new SceneObject("Managers").AddComponent<SlowMotion>();
+        var managers = new SceneObject("Managers");
+        managers.AddComponent<SlowMotion>();
+        managers.AddComponent<SoundManager>();
         Gm = new SceneObject("GameController").AddComponent<GameManager>();
 
         for (var p = 0; p < 2; p++)

@@ -23,5 +23,6 @@ public sealed class EnemyShoot : Component
         if (PlayerController.instance is { } player)
             bullet.Transform.LookAt(player.Transform.Position + (owner?.aimOffset ?? default));
         bullet.SetActive(true);
+        Require<SoundManager>().PlayGunShootSound();
     }
 }
