@@ -10,6 +10,8 @@ namespace PoseStrike.Game.Player;
 public static class WinCoinBurst
 {
     public const int CoinCount = 5;
+    /// <summary>What the burst pays: credited the moment the level is won.</summary>
+    public const int Coins = CoinCount * CoinMoveToTarget.CoinValue;
     /// <summary>A coin a little wider than a fist, so it reads from the camera's distance.</summary>
     const float Diameter = 0.6f, Thickness = 0.1f;
     /// <summary>The coins start spread over a small ball around the burst point, so they do not start inside one another.</summary>
