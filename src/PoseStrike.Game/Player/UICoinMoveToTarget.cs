@@ -25,6 +25,8 @@ public sealed class UICoinMoveToTarget : Component
     /// so only a target that is gone or off screen needs this.
     /// </summary>
     public const float MaxFlightSeconds = 3f;
+    /// <summary>An image shrinks by this share of its size on the way, so it lands about the counter's icon size.</summary>
+    const float ShrinkOnTheWay = 0.3f;
 
     /// <summary>What the image flies to (a rectangle of the screen).</summary>
     public Transform? target;
@@ -119,6 +121,7 @@ public sealed class UICoinMoveToTarget : Component
         }
         var (fx, fy) = StartFractions(pathID);
         var at = rect.GetScaledScreenRect().Center;
+        var startGap = TargetCentre() is { } first ? Vector2.Distance(at, first) : 0f;
         var flown = 0f;
         while (true)
         {
@@ -135,6 +138,7 @@ public sealed class UICoinMoveToTarget : Component
             at.X += (goal.X - at.X) * CoinFlightSteps.ShareOver(fx, dt);
             at.Y += (goal.Y - at.Y) * CoinFlightSteps.ShareOver(fy, dt);
             rect.MoveCentreTo(at);
+            if (startGap > 0f) rect.scale = Vector2.One * (1f - ShrinkOnTheWay * Math.Clamp(1f - Vector2.Distance(at, goal) / startGap, 0f, 1f));
             if (Vector2.Distance(at, goal) < ArrivalPixels)
             {
                 Arrive();
