@@ -171,4 +171,28 @@ public class RewardCoinTests
         run.Seconds(2f);
         Assert.Equal(30, run.Gm.coinCount);
     }
+
+    /// <summary>
+    /// The level reward counted up while reward coins still fly: the label never runs ahead of the
+    /// coins that have landed, never goes back, and settles on the whole balance.
+    /// </summary>
+    [Fact]
+    public void A_count_while_coins_fly_never_shows_coins_still_in_the_air()
+    {
+        using var run = AtLevel(coins: 0);
+        run.Gm.ShowRewardAd(0);
+        run.Step(5);
+        run.Runtime.MakeCurrent();
+        run.Gm.AddCoin(10, true);
+        Assert.Equal((60, 60), (run.Gm.coinCount, run.SavedProgress().totalCoin));
+        var shown = new List<int>();
+        for (var frame = 0; frame < 180; frame++)
+        {
+            run.Step();
+            shown.Add(Label(run));
+            Assert.True(shown[^1] <= run.Gm.ShownBalance, $"the label shows {shown[^1]} with only {run.Gm.ShownBalance} landed");
+        }
+        Assert.True(shown.Zip(shown.Skip(1)).All(p => p.Second >= p.First), string.Join(" ", shown));
+        Assert.Equal(60, shown[^1]);
+    }
 }
