@@ -17,6 +17,9 @@ public static class WinCoinBurst
     /// <summary>The coins start spread over a small ball around the burst point, so they do not start inside one another.</summary>
     const float Spread = 0.25f;
     static readonly Material Gold = new("Coin", new Rgba(255, 196, 40)) { Shininess = 0.8f };
+    /// <summary>A darker disc standing a little proud of both faces, as the screen's coin has its inner ring.</summary>
+    static readonly Material Stamp = new("Coin.Stamp", new Rgba(228, 158, 26)) { Shininess = 0.6f };
+    const float StampShare = 0.68f, StampProud = 0.012f;
 
     public static void Burst(Vector3 at)
     {
@@ -28,6 +31,14 @@ public static class WinCoinBurst
         }
     }
 
+    static void Disc(SceneObject o, Material material)
+    {
+        var mesh = o.AddComponent<MeshRenderer>();
+        mesh.shape = MeshShape.Cylinder;
+        mesh.material = material;
+        mesh.castShadow = false;
+    }
+
     /// <summary>A coin laid out hidden and then shown, so its body, collider and flight all wake together.</summary>
     public static CoinMoveToTarget BuildCoin(Vector3 position, Quaternion rotation)
     {
@@ -37,10 +48,11 @@ public static class WinCoinBurst
         var face = new SceneObject("Face", coin.Transform);
         face.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
         face.Transform.LocalScale = new Vector3(Diameter, Thickness / 2, Diameter);
-        var mesh = face.AddComponent<MeshRenderer>();
-        mesh.shape = MeshShape.Cylinder;
-        mesh.material = Gold;
-        mesh.castShadow = false;
+        Disc(face, Gold);
+        var stamp = new SceneObject("Stamp", coin.Transform);
+        stamp.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+        stamp.Transform.LocalScale = new Vector3(Diameter * StampShare, Thickness / 2 + StampProud, Diameter * StampShare);
+        Disc(stamp, Stamp);
         var body = coin.AddComponent<Rigidbody>();
         body.AngularDrag = 0.5f;
         coin.AddComponent<BoxCollider>().Size = new Vector3(Diameter, Diameter, Thickness);
