@@ -100,7 +100,7 @@ public class LevelLoopTests
         run.Gm.CallOnLevelComplete();
         Assert.True(run.Until(() => run.Shown(run.Ui.moneyRewardsOnLC)));
         run.Click("ClaimButton");
-        Assert.Equal(10, run.Gm.coinCount);
+        Assert.Equal(10 + WinCoinBurst.Coins, run.Gm.coinCount);
         Assert.True(run.Until(() => run.Shown(run.Gm.lcCombineButton)));
         Assert.False(run.Shown(run.Gm.NextButtonLC));
         Assert.Equal(10, run.Runtime.Prefs.GetInt(PrefKeys.SliderPercentCounter));
@@ -110,7 +110,7 @@ public class LevelLoopTests
         run.WaitForLevel();
         Assert.Equal(2, run.Runtime.Scenes.Active.BuildIndex);
         Assert.Equal("LEVEL 2", run.Ui.levelNumberText!.Text);
-        Assert.Equal("10", run.Ui.coinText!.Text);
+        Assert.Equal((10 + WinCoinBurst.Coins).ToString(), run.Ui.coinText!.Text);
     }
 
     [Fact]

@@ -51,9 +51,11 @@ public class SaveFailureTests
         Assert.False(run.Shown(run.Ui.moneyRewardsOnLC));
         run.Seconds(2f);
 
-        Assert.Equal(190, run.Gm.coinCount);
+        // The level reward and the coins that burst from the figure at the win.
+        var coins = 190 + WinCoinBurst.Coins;
+        Assert.Equal(coins, run.Gm.coinCount);
         var saved = OnDisk(dir, "temp2");
-        Assert.Equal((38, 190), (saved.GetProperty("levelNumber").GetInt32(), saved.GetProperty("totalCoin").GetInt32()));
+        Assert.Equal((38, coins), (saved.GetProperty("levelNumber").GetInt32(), saved.GetProperty("totalCoin").GetInt32()));
         Assert.Equal(skins, File.ReadAllText(Path.Join(dir, "temp3")));
         Assert.Single(Warnings(run), l => l.Contains("preferences could not be saved", StringComparison.Ordinal));
         AssertNoErrors(run);
@@ -79,7 +81,8 @@ public class SaveFailureTests
         Assert.Single(Warnings(run), l => l.Contains($"'{file}'", StringComparison.Ordinal) && l.Contains("left alone", StringComparison.Ordinal));
         AssertNoErrors(run);
         // Fresh values in memory where the progress could not be read; the win counts on them into the next level.
-        Assert.Equal(file == "temp2" ? (2, 2, 10) : (3, 3, 40), (run.Runtime.Scenes.Active.BuildIndex, run.Gm.levelNumber, run.Gm.coinCount));
+        var won = 10 + WinCoinBurst.Coins;
+        Assert.Equal(file == "temp2" ? (2, 2, won) : (3, 3, 30 + won), (run.Runtime.Scenes.Active.BuildIndex, run.Gm.levelNumber, run.Gm.coinCount));
     }
 
     [Fact]
@@ -115,7 +118,7 @@ public class SaveFailureTests
         OnToTheNextLevel(run);
 
         // The next level's controller goes on from memory, not from the older file.
-        Assert.Equal((3, 3, 40), (run.Runtime.Scenes.Active.BuildIndex, run.Gm.levelNumber, run.Gm.coinCount));
+        Assert.Equal((3, 3, 40 + WinCoinBurst.Coins), (run.Runtime.Scenes.Active.BuildIndex, run.Gm.levelNumber, run.Gm.coinCount));
         Assert.Equal(2, OnDisk(dir, "temp2").GetProperty("levelNumber").GetInt32()); // the old file is whole
         Assert.Single(Warnings(run), l => l.Contains("'temp2' could not be written", StringComparison.Ordinal));
         Assert.Equal(0, JsonDocument.Parse(File.ReadAllText(Prefs(dir))).RootElement.GetProperty("volume").GetInt32());
@@ -126,7 +129,7 @@ public class SaveFailureTests
         run.Runtime.MakeCurrent();
         run.Gm.AddCoin(1, false);
         var saved = OnDisk(dir, "temp2");
-        Assert.Equal((3, 41), (saved.GetProperty("levelNumber").GetInt32(), saved.GetProperty("totalCoin").GetInt32()));
+        Assert.Equal((3, 41 + WinCoinBurst.Coins), (saved.GetProperty("levelNumber").GetInt32(), saved.GetProperty("totalCoin").GetInt32()));
     }
 
     /// <summary>Records of other files, or none, where the progress record belongs.</summary>

@@ -266,7 +266,7 @@ public class ScreenRulesTests
         Assert.True(run.Until(() => run.Shown(run.Ui.moneyRewardsOnLC)));
         run.Host.PressKey(Key.Enter);
         run.Step();
-        Assert.Equal(10, run.Gm.coinCount);
+        Assert.Equal(10 + WinCoinBurst.Coins, run.Gm.coinCount);
     }
 
     [Fact]

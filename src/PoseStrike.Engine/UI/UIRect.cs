@@ -80,6 +80,19 @@ public sealed class UIRect : Component
         return new ScreenRect(px - r.Width * pivot.X * scale.X, py - r.Height * pivot.Y * scale.Y, r.Width * scale.X, r.Height * scale.Y);
     }
 
+    /// <summary>
+    /// Shifts the rectangle by its offset from the anchor so that its centre lands on a screen point
+    /// (pixels), whatever the canvas scale and the scales of its parents; a parent scaled to nothing
+    /// leaves it where it is.
+    /// </summary>
+    public void MoveCentreTo(Vector2 screenPoint)
+    {
+        var parent = Transform.Parent?.Object.GetComponent<UIRect>();
+        var perOffset = (Canvas?.ScaleFactor ?? 1f) * (parent is not null ? parent.AccumulatedScale() : Vector2.One);
+        if (perOffset.X == 0 || perOffset.Y == 0) return;
+        anchoredPosition += (screenPoint - GetScaledScreenRect().Center) / perOffset;
+    }
+
     Vector2 AccumulatedScale()
     {
         var s = scale;

@@ -5,10 +5,13 @@ namespace PoseStrike.Game.GameFlow;
 /// <summary>
 /// Developer mode: end the level from the keyboard through the game's own operations, so the
 /// whole flow can be played by hand. F5 wins and F6 dies while the run is on; F7 shows the
-/// current tutorial step.
+/// current tutorial step; F8 watches a rewarded advert for the coin reward.
 /// </summary>
 public sealed class DevKeys : Component
 {
+    /// <summary>The rewarded advert that pays coins.</summary>
+    const int CoinRewardId = 0;
+
     protected override void OnUpdate()
     {
         var gm = GameManager.instance;
@@ -17,6 +20,7 @@ public sealed class DevKeys : Component
         if (Input.KeyPressed(Key.F5) && running) Win(gm);
         if (Input.KeyPressed(Key.F6) && running) Kill();
         if (Input.KeyPressed(Key.F7)) gm.ActiveTutorial(gm.tutorialNumber);
+        if (Input.KeyPressed(Key.F8)) gm.ShowRewardAd(CoinRewardId);
     }
 
     /// <summary>The run ends where it is, as at the end of the last path.</summary>

@@ -36,7 +36,7 @@ public sealed partial class GameManager
         // The label shows the balance at once; a count still running would only drag it back.
         coinCountRoutine?.Stop();
         coinCountRoutine = null;
-        SetCoinLabel(coinCount);
+        SetCoinLabel(ShownBalance);
         RefreshRandomUnlock();
     }
 
@@ -47,7 +47,7 @@ public sealed partial class GameManager
     void AddCoinAnimated(int count)
     {
         var counting = coinCountRoutine is { IsRunning: true };
-        if (!counting) coinLabelShown = coinCount;
+        if (!counting) coinLabelShown = ShownBalance;
         coinCount = Counter.Add(coinCount, count);
         SaveSystem.SaveGMData(this);
         if (count > 0) Require<SoundManager>().PlayCoinCollectSound();
@@ -68,7 +68,7 @@ public sealed partial class GameManager
             // Each step closes part of the gap by itself, so a paused frame must take no step at all.
             if (stepped)
             {
-                coinLabelShown = CoinsBetween(coinLabelShown, coinCount, coinCountTimer / CountUpSeconds);
+                coinLabelShown = CoinsBetween(coinLabelShown, ShownBalance, coinCountTimer / CountUpSeconds);
                 SetCoinLabel(coinLabelShown);
             }
             yield return Wait.NextFrame;
@@ -77,7 +77,7 @@ public sealed partial class GameManager
             coinCountTimer += delta;
         }
         coinCountRoutine = null;
-        SetCoinLabel(coinCount);
+        SetCoinLabel(ShownBalance);
         RefreshRandomUnlock();
     }
 

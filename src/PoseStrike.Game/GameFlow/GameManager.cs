@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using PoseStrike.Engine;
 
 namespace PoseStrike.Game.GameFlow;
@@ -25,6 +26,8 @@ public sealed partial class GameManager : Component
     /// <summary>Coins one call may add: rewards are tens to hundreds, and the counter is a 32-bit int.</summary>
     public const int MaxCoinReward = 100_000;
     const float NormalSpeedRequest = 110f;
+    /// <summary>The win's coins burst from the figure's chest.</summary>
+    static readonly Vector3 WinCoinBurstHeight = new(0, 1.2f, 0);
 
     public static GameManager? instance => Runtime.Registered<GameManager>();
 
@@ -162,6 +165,8 @@ public sealed partial class GameManager : Component
         Runtime.Log.Info("Level Complete....");
         Require<SoundManager>().PlayLevelCompleteSound();
         UpdateSceneNumber();
+        // The path tests' scenes run without a figure; a level always has one.
+        if (Player is { } player) WinCoinBurst.Burst(player.Transform.Position + WinCoinBurstHeight);
         Camera.Main?.GetComponent<CameraFollow>()?.SetPlayerToCenter();
         yield return Wait.Seconds(2f);
         var ui = UIManager.instance;
@@ -342,8 +347,10 @@ public sealed partial class GameManager : Component
         switch (rewardId)
         {
             case 0:
-                if (shopAnimatedRewardCoin is not null && InGameCanvasObject is not null)
-                    SceneObject.Instantiate(shopAnimatedRewardCoin, InGameCanvasObject.Transform).SetActive(true);
+                // The copy's coins are credited as it is shown; its images only fly them in.
+                if (shopAnimatedRewardCoin is null || InGameCanvasObject is null)
+                    Runtime.Log.Error("The coin reward was granted, but this scene has no coin reward burst or no screen to show it on.");
+                else SceneObject.Instantiate(shopAnimatedRewardCoin, InGameCanvasObject.Transform).SetActive(true);
                 break;
             case 1:
                 getCharacterProgressionReward = true;

@@ -40,7 +40,8 @@ public static class LevelScreen
         // A canvas draws its children in order, so each panel covers the ones before it.
         var root = canvas.Transform;
         _ = new SlowMotionLookLayer(root);
-        new HudPanel(root, controls).HandTo(ui);
+        var hud = new HudPanel(root, controls);
+        hud.HandTo(ui);
         new HomeScreenPanel(root, controls, screen.themes, library.Levels.Count).HandTo(ui);
         new ActionPanel(root).HandTo(ui);
         new LevelCompletePanel(root, controls).HandTo(ui, gm);
@@ -49,6 +50,7 @@ public static class LevelScreen
         new RevivePanel(root, controls).HandTo(gm);
         new TutorialPanel(root, controls).HandTo(ui);
         new PraiseLabels(root, screen.praise).HandTo(ui);
+        new CoinRewardBurst(root, hud.CoinText.Transform).HandTo(gm);
         new TransitionVeil(root).HandTo(ui);
         if (dev) _ = new DevStrip(root);
 
@@ -56,8 +58,8 @@ public static class LevelScreen
 
         // The level label moves under the game controller on start, so that holder must be a
         // full-screen rectangle on a canvas that the training room does not hide.
-        var hud = Canvas("ControllerCanvas", -1);
-        gameController.Transform.SetParent(hud.Transform, worldPositionStays: false);
+        var controllerCanvas = Canvas("ControllerCanvas", -1);
+        gameController.Transform.SetParent(controllerCanvas.Transform, worldPositionStays: false);
         gameController.AddComponent<UIRect>().Stretch();
 
         if (controls.Unbound.Count > 0)

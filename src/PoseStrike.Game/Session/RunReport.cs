@@ -31,6 +31,8 @@ public sealed record RunReport
     public SortedDictionary<string, int> haptics { get; init; } = new();
     /// <summary>One entry per level finished, in the order played.</summary>
     public List<LevelPlayed> levels { get; init; } = new();
+    /// <summary>The coins of flying pickups: credited when their flights began, and how those flights ended.</summary>
+    public CoinFlightFigures coinFlights { get; init; } = new();
 
     public static RunReport Capture(Runtime runtime, FrameTimeHistogram frameTimes, IReadOnlyList<LevelPlayed>? levels = null)
     {
@@ -60,6 +62,7 @@ public sealed record RunReport
             levels = levels is null ? new List<LevelPlayed>() : new List<LevelPlayed>(levels),
             sounds = new SortedDictionary<string, int>(runtime.PlayedSounds.All.ToDictionary(p => ((SoundCue)p.Key).ToString(), p => p.Value), StringComparer.Ordinal),
             haptics = new SortedDictionary<string, int>(Enum.GetValues<HapticImpulse>().ToDictionary(h => h.ToString(), runtime.Haptics.DeliveredCount), StringComparer.Ordinal),
+            coinFlights = CoinFlightFigures.Of(CoinFlightTally.Of(runtime)),
         };
     }
 
@@ -68,6 +71,19 @@ public sealed record RunReport
     public void Write(string path) => AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(this, ReportJson.Default.RunReport));
 
     public static RunReport Parse(string json) => JsonSerializer.Deserialize(json, ReportJson.Default.RunReport)!;
+}
+
+/// <summary>
+/// Coins credited for flights, and coins shown arriving at the counter or cut short (their level
+/// left, their group hidden); once nothing flies, credited = arrived + cutShort.
+/// </summary>
+public sealed record CoinFlightFigures
+{
+    public int credited { get; init; }
+    public int arrived { get; init; }
+    public int cutShort { get; init; }
+
+    public static CoinFlightFigures Of(CoinFlightTally tally) => new() { credited = tally.Credited, arrived = tally.Arrived, cutShort = tally.CutShort };
 }
 
 [JsonSourceGenerationOptions(WriteIndented = true)]

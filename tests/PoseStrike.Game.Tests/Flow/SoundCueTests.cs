@@ -134,7 +134,7 @@ public class SoundCueTests
     }
 
     [Fact]
-    public void Pressing_a_button_clicks_and_claiming_the_reward_chimes_once_as_the_coins_are_credited()
+    public void Pressing_a_button_clicks_and_claiming_the_reward_chimes_once_as_the_coins_are_credited_beside_each_win_coin_arriving()
     {
         using var run = new GameRun();
         run.WaitForLevel();
@@ -142,6 +142,6 @@ public class SoundCueTests
         run.Seconds(3);
         // Start and claim, and whatever the reward panel offers on the way.
         Assert.True(Count(run, SoundCue.ButtonClick) >= 2, "the buttons made no sound");
-        Assert.Equal(1, Count(run, SoundCue.CoinCollect));
+        Assert.Equal(1 + WinCoinBurst.CoinCount, Count(run, SoundCue.CoinCollect));
     }
 }

@@ -36,7 +36,7 @@ public class WinOnceTests
 
         Assert.Equal((3, 3), (run.Gm.levelNumber, run.Gm.sceneNumber));
         var saved = run.SavedProgress();
-        Assert.Equal((3, 3, 10), (saved.levelNumber, saved.sceneNumber, saved.totalCoin));
+        Assert.Equal((3, 3, 10 + WinCoinBurst.Coins), (saved.levelNumber, saved.sceneNumber, saved.totalCoin));
         Assert.Single(run.Runtime.Log.Recent, l => l == "Level Complete....");
         Assert.Equal(10, run.Runtime.Prefs.GetInt(PrefKeys.SliderPercentCounter));
     }
