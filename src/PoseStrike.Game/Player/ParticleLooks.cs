@@ -64,7 +64,7 @@ public static class ParticleLooks
     };
 
     /// <summary>Streaks thrown every way from the point of impact, slowed by the air and pulled down a little.</summary>
-    static ParticleEmitter Sparks(int count, Rgba[] colours, float speed, float life, float size = 0.05f) => new()
+    static ParticleEmitter Sparks(int count, Rgba[] colours, float speed, float life, float size = 0.07f) => new()
     {
         material = EffectMaterials.Spark,
         duration = 0f,
@@ -84,19 +84,19 @@ public static class ParticleLooks
     static ParticleEmitter[] BodyHit() =>
     [
         Flash(HotWhite, 0.7f, 0.12f),
-        Sparks(14, [Gold, HotWhite, Orange], speed: 7f, life: 0.22f),
+        Sparks(14, [Gold, Orange, new(255, 235, 110)], speed: 7f, life: 0.22f),
     ];
 
     static ParticleEmitter[] BladeHit() =>
     [
         Flash(Steel, 0.55f, 0.1f),
-        Sparks(18, [Steel, HotWhite, new(150, 220, 255)], speed: 9f, life: 0.2f, size: 0.04f),
+        Sparks(18, [Steel, new(120, 200, 255), Gold], speed: 9f, life: 0.2f, size: 0.06f),
     ];
 
     static ParticleEmitter[] BulletHit() =>
     [
         Flash(Gold, 0.4f, 0.08f),
-        Sparks(10, [Gold, Orange], speed: 6f, life: 0.18f, size: 0.035f),
+        Sparks(10, [Gold, Orange], speed: 6f, life: 0.18f, size: 0.05f),
         Puffs(3, new(200, 200, 200, 150), size: 0.25f, life: 0.4f),
     ];
 
@@ -136,11 +136,12 @@ public static class ParticleLooks
             maxParticles = 1,
             lifetimeMin = 0.3f, lifetimeMax = 0.3f,
             shape = EmitterShape.Cone,
-            coneAngle = 30f,
+            coneAngle = 25f,
             speedMin = 0.8f, speedMax = 1.2f,
             drag = 5f,
-            radius = 0.35f,
-            sizeMin = 0.75f, sizeMax = 0.85f,
+            // Born above the blow, so the fists and heads under it stay in sight.
+            radius = 0.5f,
+            sizeMin = 0.8f, sizeMax = 0.9f,
             sizeOverLife = [0.35f, 1.15f, 1f, 1f, 0.95f],
             colourOverLife = [Rgba.White, Rgba.White, Rgba.White, Rgba.White.WithAlpha(0.8f), Fade],
             rotationMax = 14f,
@@ -150,7 +151,7 @@ public static class ParticleLooks
     static ParticleEmitter[] MuzzleFlash() =>
     [
         Flash(new(255, 235, 150), 0.45f, 0.06f),
-        Sparks(6, [Gold, HotWhite], speed: 5f, life: 0.1f, size: 0.03f),
+        Sparks(6, [Gold, Orange], speed: 5f, life: 0.1f, size: 0.045f),
         Puffs(2, new(220, 220, 220, 120), size: 0.2f, life: 0.35f),
     ];
 
