@@ -79,9 +79,10 @@ public sealed class ParticleSystem : IEngineSystem
     {
         var slot = emitter.slot;
         if (slot < 0) return;
-        // A hidden or destroyed effect takes its particles with it.
-        for (var i = 0; i < count; i++)
-            if (particles[i].Emitter == slot) particles[i--] = particles[--count];
+        // A hidden or destroyed effect takes its particles with it (a finished one has none left).
+        if (emitter.liveCount > 0)
+            for (var i = 0; i < count; i++)
+                if (particles[i].Emitter == slot) particles[i--] = particles[--count];
         emitter.liveCount = 0;
         emitter.playing = false;
         emitters[slot] = null;
