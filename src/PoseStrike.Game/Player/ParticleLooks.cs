@@ -90,7 +90,7 @@ public static class ParticleLooks
     static ParticleEmitter[] BladeHit() =>
     [
         Flash(Steel, 0.55f, 0.1f),
-        Sparks(18, [Steel, new(120, 200, 255), Gold], speed: 9f, life: 0.2f, size: 0.06f),
+        Sparks(18, [Steel, new(120, 200, 255), Gold], speed: 9f, life: 0.2f, size: 0.07f),
     ];
 
     static ParticleEmitter[] BulletHit() =>
