@@ -103,11 +103,11 @@ internal static unsafe class ParticleTextures
         var image = Image(PowSize, PowSize, (x, y) =>
         {
             var p = new Vector2(x, y);
-            if (Inside(outer, p, 0.72f)) return inner;
-            if (Inside(outer, p, 0.9f)) return burst;
-            if (Inside(outer, p, 1f)) return Outline;
-            return new Color(Outline.R, Outline.G, Outline.B, (byte)0);
-        }, samples: 3);
+            // Outermost first: most of the square lies outside the star and is settled by one test.
+            if (!Inside(outer, p, 1f)) return new Color(Outline.R, Outline.G, Outline.B, (byte)0);
+            if (!Inside(outer, p, 0.9f)) return Outline;
+            return Inside(outer, p, 0.72f) ? inner : burst;
+        });
         DrawWord(ref image, word, letters);
         return Upload(image);
     }
