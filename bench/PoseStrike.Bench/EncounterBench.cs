@@ -61,7 +61,7 @@ public class EncounterBench
         game.Host.Step();
         // A held limb strikes only once it travels.
         for (var i = 0; i < 10; i++) Frame();
-        CheckSteady();
+        CheckSteady(effectsOut: false);
 
         // Long enough for the runtime to promote the hot code to its optimised tier.
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -69,7 +69,7 @@ public class EncounterBench
         CheckSteady();
     }
 
-    void CheckSteady()
+    void CheckSteady(bool effectsOut = true)
     {
         var player = PlayerController.instance;
         var drag = player?.GetComponent<DragAndDrop>();
@@ -80,7 +80,7 @@ public class EncounterBench
             throw new InvalidOperationException($"the encounter left its steady state: control {player?.canControl}, dragging {drag?._mouseState}, {awake} enemies awake, {GameManager.instance?.gameState}, time scale {game.Runtime.Time.TimeScale}");
         // A dozen hit effects out at once throw some two hundred particles.
         var live = ParticleSystem.Of(game.Runtime).LiveCount;
-        if (Effects && live < 100) throw new InvalidOperationException($"only {live} particles are live: the effects are not running");
+        if (Effects && effectsOut && live < 100) throw new InvalidOperationException($"only {live} particles are live: the effects are not running");
     }
 
     [IterationCleanup]
