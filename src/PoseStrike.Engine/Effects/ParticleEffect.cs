@@ -12,8 +12,6 @@ public sealed class ParticleEffect : Component
     internal EffectPool? pool;
     internal SceneObject? template;
 
-    public IReadOnlyList<ParticleEmitter> Emitters => emitters;
-
     protected internal override void OnCreate() => emitters.AddRange(Object.GetComponentsInChildren<ParticleEmitter>(includeHidden: true));
 
     protected internal override void OnEnabled()

@@ -21,6 +21,4 @@ public static class EffectMaterials
     public const string PowPow = "powPow";
     public const string PowBam = "powBam";
     public const string PowWham = "powWham";
-
-    public static readonly string[] All = [Dot, Spark, Confetti, Smoke, Star, Ring, Coin, PowPow, PowBam, PowWham];
 }
