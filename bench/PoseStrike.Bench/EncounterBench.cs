@@ -2,7 +2,9 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using BenchmarkDotNet.Attributes;
+using PoseStrike.Desktop.Rendering;
 using PoseStrike.Engine;
+using PoseStrike.Engine.Effects;
 using PoseStrike.Game;
 
 namespace PoseStrike.Bench;
@@ -10,7 +12,9 @@ namespace PoseStrike.Bench;
 /// <summary>
 /// One frame of an encounter: eight enemies awake and animating, the player's right hand dragged by
 /// its ring in slow motion, every figure's body parts in the contact detection. Targets: at most 1 ms
-/// and nothing allocated a frame.
+/// and nothing allocated a frame. With <see cref="Effects"/>, a hit effect starts at the hand every
+/// few frames (cycling through the weapons' effects, with their pows, sounds and impulses) and the
+/// particles' quads are built for the camera each frame, as the window's draw does.
 /// </summary>
 /// <remarks>
 /// The level is made for the benchmark from level 1's file: one short path that stops at an action
@@ -24,11 +28,21 @@ public class EncounterBench
 {
     const int FramesPerIteration = 64;
     const int Enemies = 8;
+    /// <summary>A kill every eight frames is faster than any fight; in slow motion a dozen effects stay out at once.</summary>
+    const int HitEvery = 8;
+    static readonly int[] hitWeapons = [0, 1, 3, 6, 7];
+
+    [Params(false, true)]
+    public bool Effects;
 
     BenchContent content = null!;
     BenchGame game = null!;
     Vector2 ring;
     int frame;
+    Transform hand = null!;
+    ParticleManager effects = null!;
+    ParticleBatch batch = null!;
+    readonly Func<string, int> bucketOf = ParticleRenderer.BucketOf;
 
     [GlobalSetup]
     public void Setup()
@@ -38,14 +52,16 @@ public class EncounterBench
         game.StartToFirstEncounter();
 
         var player = PlayerController.instance!;
-        var hand = player.targetReferences!.targets[3];
+        hand = player.targetReferences!.targets[3];
+        effects = ParticleManager.instance!;
+        batch = new ParticleBatch(ParticleSystem.DefaultCapacity, ParticleRenderer.BucketCount);
         var screen = Camera.Main!.WorldToScreenPoint(hand.Position);
         ring = new Vector2(screen.X, screen.Y);
         game.Host.PointerDown(ring);
         game.Host.Step();
         // A held limb strikes only once it travels.
         for (var i = 0; i < 10; i++) Frame();
-        CheckSteady();
+        CheckSteady(effectsOut: false);
 
         // Long enough for the runtime to promote the hot code to its optimised tier.
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -53,7 +69,7 @@ public class EncounterBench
         CheckSteady();
     }
 
-    void CheckSteady()
+    void CheckSteady(bool effectsOut = true)
     {
         var player = PlayerController.instance;
         var drag = player?.GetComponent<DragAndDrop>();
@@ -62,6 +78,9 @@ public class EncounterBench
         if (player is not { canControl: true, playerControlling: true } || drag is not { _mouseState: true } || awake != Enemies
             || GameManager.instance?.gameState != GameManager.GameState.Running || game.Runtime.Time.TimeScale > 0.2f)
             throw new InvalidOperationException($"the encounter left its steady state: control {player?.canControl}, dragging {drag?._mouseState}, {awake} enemies awake, {GameManager.instance?.gameState}, time scale {game.Runtime.Time.TimeScale}");
+        // A dozen hit effects out at once throw some two hundred particles.
+        var live = ParticleSystem.Of(game.Runtime).LiveCount;
+        if (Effects && effectsOut && live < 100) throw new InvalidOperationException($"only {live} particles are live: the effects are not running");
     }
 
     [IterationCleanup]
@@ -80,7 +99,16 @@ public class EncounterBench
         // A slow circle of 30 pixels: the target moves every frame, the limb follows through IK.
         var angle = frame++ * 0.1f;
         game.Host.PointerMove(ring + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 30f);
+        if (Effects && frame % HitEvery == 0) effects.GenerateHitParticle(hand.Position, hitWeapons[frame / HitEvery % hitWeapons.Length]);
         game.Host.Step();
+        if (Effects) BuildQuads();
+    }
+
+    void BuildQuads()
+    {
+        var particles = ParticleSystem.Of(game.Runtime);
+        var camera = Camera.Main!.Transform;
+        batch.Build(particles.Live, particles.MaterialNames, bucketOf, Camera.Main.EyePosition, camera.Right, camera.Up, camera.Forward);
     }
 
     /// <summary>Level 1's look with a run of one action point and eight enemies that walk on the spot.</summary>

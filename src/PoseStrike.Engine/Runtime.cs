@@ -58,6 +58,7 @@ public sealed class Runtime : IDisposable
     public InputState Input { get; } = new();
     public Haptics Haptics { get; } = new();
     public PlayedSounds PlayedSounds { get; } = new();
+    public Effects.PlayedEffects PlayedEffects { get; } = new();
     public SceneManager Scenes { get; }
     public Scheduler Scheduler { get; }
     public PreferenceStore Prefs { get; }

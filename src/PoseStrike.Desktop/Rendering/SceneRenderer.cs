@@ -22,6 +22,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly List<MeshRenderer> translucent = new();
     readonly List<BlobShadow> shadows = new();
     readonly WorldOverlays overlays = new();
+    readonly ParticleRenderer particles;
     readonly Vector2[] circle = new Vector2[ShadowSlices + 1];
     readonly GameLog log;
     Material material;
@@ -49,6 +50,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         material = Raylib.LoadMaterialDefault();
         LoadShader();
+        particles = new ParticleRenderer(log);
     }
 
     void LoadShader()
@@ -115,6 +117,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (var i = 0; i < translucent.Count; i++) DrawRenderer(translucent[i]);
             Rlgl.EnableDepthMask();
         }
+        particles.Draw(runtime, camera);
         overlays.Draw(camera);
         Raylib.EndMode3D();
         ClearCollected();
@@ -330,6 +333,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var m in meshes) Raylib.UnloadMesh(m);
         overlays.Dispose();
+        particles.Dispose();
         if (lit) Raylib.UnloadShader(shader);
         // The default material's shader and texture belong to raylib; only the maps array is ours.
         Raylib.MemFree(material.Maps);

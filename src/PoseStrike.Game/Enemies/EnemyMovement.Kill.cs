@@ -32,7 +32,7 @@ public sealed partial class EnemyMovement
                 registry.CheckAliveEnemyAtPoint();
                 break;
         }
-        if (weaponNumber != BlastHit) HitFeedback.Play(contactPosition, weaponNumber);
+        if (weaponNumber != BlastHit) Require<ParticleManager>().GenerateHitParticle(contactPosition, weaponNumber);
         exclamationMarkObject?.SetActive(false);
         foreach (var gun in enemyShootRefs) gun.aimPlayer?.Object.SetActive(false);
         LiveModel?.SetActive(false);

@@ -15,6 +15,7 @@ public static class LevelScene
         var managers = new SceneObject("Managers");
         managers.AddComponent<SlowMotion>().timeScaleAtSlowMotion = level.slowMotion.timeScaleAtSlowMotion;
         managers.AddComponent<SoundManager>();
+        ParticleLooks.AddTo(managers);
         AddPublisherBridges();
 
         var controller = new SceneObject("GameController");

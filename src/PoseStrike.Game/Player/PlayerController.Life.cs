@@ -56,6 +56,7 @@ public sealed partial class PlayerController
         // The path tests' scene runs without a screen; a level always has one.
         UIManager.instance?.HomeScreenPanel?.SetActive(false);
         if (GameManager.instance is { } gm) DeathRoad.Begin(gm);
+        Require<ParticleManager>().GenerateHitParticle(contactPosition, WeaponNumber);
     }
 
     public void RevivePlayer()

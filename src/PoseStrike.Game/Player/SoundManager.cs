@@ -70,24 +70,4 @@ public sealed class SoundManager : Component
         Play(SoundCue.LevelComplete);
         danceLoopSound?.SetActive(true);
     }
-
-    /// <summary>
-    /// The sound a landed blow makes, by its hit weapon number: 0 a body, 1 and 2 blades, 3 a bullet,
-    /// 6 a saber, 7 a sai; scripted deaths (4, 5) and the rest make none. False when it made none.
-    /// </summary>
-    public bool PlayHitSoundFor(int hitWeaponNumber)
-    {
-        SoundCue? cue = hitWeaponNumber switch
-        {
-            0 => SoundCue.Hit,
-            1 or 2 => SoundCue.SwordHit,
-            WeaponCollision.Bullet => SoundCue.BulletHit,
-            6 => SoundCue.LightSaberHit,
-            7 => SoundCue.SaiHit,
-            _ => null,
-        };
-        if (cue is not { } c) return false;
-        Play(c);
-        return true;
-    }
 }

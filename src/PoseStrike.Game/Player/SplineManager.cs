@@ -163,6 +163,7 @@ public sealed class SplineManager : Component
 
     public void OnLevelComplete(bool setRotation)
     {
+        Require<ParticleManager>().InstantateMoney(Require<PlayerController>().Transform.Position, 50);
         var gm = GameManager.instance;
         if (gm is not null) StartRoutine(gm.LevelComplete());
         SetCharacterRotation(setRotation);

@@ -29,6 +29,8 @@ public sealed record RunReport
     public SortedDictionary<string, int> sounds { get; init; } = new();
     /// <summary>Haptic strength → impulses delivered (none while vibration is off).</summary>
     public SortedDictionary<string, int> haptics { get; init; } = new();
+    /// <summary>Effect name → times started (counted with or without a window).</summary>
+    public SortedDictionary<string, int> effects { get; init; } = new();
     /// <summary>One entry per level finished, in the order played.</summary>
     public List<LevelPlayed> levels { get; init; } = new();
     /// <summary>The coins of flying pickups: credited when their flights began, and how those flights ended.</summary>
@@ -62,6 +64,7 @@ public sealed record RunReport
             levels = levels is null ? new List<LevelPlayed>() : new List<LevelPlayed>(levels),
             sounds = new SortedDictionary<string, int>(runtime.PlayedSounds.All.ToDictionary(p => ((SoundCue)p.Key).ToString(), p => p.Value), StringComparer.Ordinal),
             haptics = new SortedDictionary<string, int>(Enum.GetValues<HapticImpulse>().ToDictionary(h => h.ToString(), runtime.Haptics.DeliveredCount), StringComparer.Ordinal),
+            effects = new SortedDictionary<string, int>(runtime.PlayedEffects.All.ToDictionary(), StringComparer.Ordinal),
             coinFlights = CoinFlightFigures.Of(CoinFlightTally.Of(runtime)),
         };
     }

@@ -3,10 +3,12 @@ using PoseStrike.Engine;
 
 namespace PoseStrike.Game.Tests.Bot;
 
-/// <summary>The sounds and haptics of five levels played by the bot, as the run report counts them.</summary>
+/// <summary>The sounds, haptics and effects of five levels played by the bot, as the run report counts them.</summary>
 public class FeedbackTallyTests
 {
     static readonly string[] hitCues = [nameof(SoundCue.Hit), nameof(SoundCue.SwordHit), nameof(SoundCue.BulletHit), nameof(SoundCue.LightSaberHit), nameof(SoundCue.SaiHit)];
+    // A sai's hit also shows the sword's sparks, so every hit has one of these.
+    static readonly string[] hitEffects = ["hitParticle", "swordHitParticle", "bulletHitParticle", "lightSaberHitParticle"];
 
     [Theory]
     // the "volume" and "vibration" preferences saved before the run
@@ -38,6 +40,9 @@ public class FeedbackTallyTests
                 Assert.Equal(Heard(nameof(SoundCue.StartSlowMotion)), Heard(nameof(SoundCue.EndSlowMotion)));
                 Assert.True(Heard(nameof(SoundCue.FootStep)) > 0, "the runs were silent underfoot");
             }
+            // Effects are seen whatever the settings: every kill its hit, every win its three confetti.
+            Assert.Equal(b.Played.Sum(l => l.kills), hitEffects.Sum(e => report.effects.GetValueOrDefault(e)));
+            Assert.Equal(3 * 5, report.effects.GetValueOrDefault("cofetti1"));
             if (vibration == 0) Assert.All(report.haptics.Values, n => Assert.Equal(0, n));
             else Assert.True(report.haptics[nameof(HapticImpulse.Medium)] >= b.Played.Sum(l => l.kills), "a kill was not felt");
         }

@@ -53,6 +53,10 @@ public class WeightTests
         Assert.False(weight.cutLine.ActiveInHierarchy, "the cut rope goes slack");
         Assert.False(weight.rb.IsKinematic);
         Assert.True(weight.rb.UseGravity);
+        // The cut shows the bullet's sparks and a pow once, whatever cut it.
+        var effects = scene.Run.Runtime.PlayedEffects;
+        Assert.Equal(1, effects.Count("bulletHitParticle"));
+        Assert.Equal(1, effects.All.Where(e => e.Key.StartsWith("pow", StringComparison.Ordinal)).Sum(e => e.Value));
         if (bullet is not null) Assert.True(bullet.IsDestroyed);
 
         Assert.True(scene.Run.Host.RunUntil(() => enemy.enemyStat == EnemyStat.Died, 120), "the falling weight did not kill the enemy");

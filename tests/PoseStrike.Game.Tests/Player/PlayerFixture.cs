@@ -54,6 +54,7 @@ public sealed class PlayerFixture : IDisposable
         var managers = new SceneObject("Managers");
         managers.AddComponent<SlowMotion>();
         managers.AddComponent<SoundManager>();
+        ParticleLooks.AddTo(managers);
         Gm = new SceneObject("GameController").AddComponent<GameManager>();
 
         for (var p = 0; p < 2; p++)

@@ -16,6 +16,7 @@ public sealed class EnemyShoot : Component
     public void StartShoot()
     {
         if (bulletObj is null) return;
+        if (gunShootPoint is not null) Require<ParticleManager>().GenerateGunShootParticle(gunShootPoint.Position);
         var owner = enemyMovement ?? GetComponentInParent<EnemyMovement>(includeHidden: true);
         var bullet = SceneObject.Instantiate(bulletObj, bulletObj.Transform.Parent);
         bullet.Transform.SetPositionAndRotation(bulletObj.Transform.Position, bulletObj.Transform.Rotation);

@@ -33,6 +33,7 @@ public sealed class WeaponCollision : Component, IContactListener
         else if (other.CompareTag(HitTags.Joint))
         {
             other.GetComponentInParent<WeightManager>(includeHidden: true)?.DropTheWeight();
+            Require<ParticleManager>().GenerateOnlyBulletHitParticle(contact.Point);
             contact.Other.Enabled = false;
         }
 
