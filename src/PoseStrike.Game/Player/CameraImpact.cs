@@ -28,8 +28,8 @@ public sealed class CameraImpact : Component
 
     /// <summary>Real seconds of the last-kill framing: easing in, holding, easing back.</summary>
     public const float FrameIn = 0.15f, FrameHold = 0.4f, FrameOut = 0.35f;
-    /// <summary>Metres the eye moves in towards the last kill: about a fifteenth of the camera's distance, a hint of a close-up.</summary>
-    const float FrameDolly = 0.5f;
+    /// <summary>Metres the eye moves in towards the last kill: under a tenth of the camera's 8 m, a hint of a close-up that keeps the whole fight in view.</summary>
+    const float FrameDolly = 0.7f;
     /// <summary>The share of the last kill's distance from the middle of the view that the framing takes up, so it sits nearer the middle.</summary>
     const float FrameCentring = 0.3f;
     /// <summary>Real seconds from a kill to the end of its encounter for it to count as the last kill (a wave handler closes a frame later).</summary>

@@ -16,11 +16,14 @@ public sealed class LimbTrail : Component
     public const int Capacity = 16;
     /// <summary>Real seconds between kept places: a 60 Hz frame is more, so every frame's place is kept.</summary>
     const double Spacing = 0.01;
-    /// <summary>Metres across at the tip: about a fist; the tail thins to a quarter of it.</summary>
-    const float Width = 0.09f;
+    /// <summary>Metres across at the tip: a little more than a fist, so the ribbon shows either side of the limb; the tail thins to a quarter of it.</summary>
+    const float Width = 0.13f;
     const float TailWidthShare = 0.25f;
-    /// <summary>Half see-through white: seen against sky and road alike, and never hiding an enemy behind it.</summary>
-    static readonly Rgba TrailColor = new(255, 255, 255, 140);
+    /// <summary>
+    /// A pale blue, half see-through: it shows on a white figure and on grass, sand and road alike, and
+    /// never hides what is behind it.
+    /// </summary>
+    static readonly Rgba TrailColor = new(170, 225, 255, 160);
 
     DragAndDrop drag = null!;
     IReadOnlyList<Transform> tips = null!;
@@ -52,6 +55,8 @@ public sealed class LimbTrail : Component
             line.width = Width;
             line.endWidthShare = TailWidthShare;
             line.endAlphaShare = 0f;
+            // A punch's path lies along the arm that made it: drawn in the world, the arm would bury it.
+            line.alwaysOnTop = true;
             // The tip now and every kept place, so filling it never grows the list.
             line.points.Capacity = Capacity + 1;
             trail.ribbons[i] = new Ribbon { line = line };
