@@ -22,7 +22,7 @@ public sealed class CameraImpact : Component
 
     /// <summary>
     /// The kick's spring (critically damped, per real second): it peaks 1/ω after the blow (50 ms) and is
-    /// down to a twentieth of that peak by 0.3 s. Kicks add up without jumps, however close they come.
+    /// under a twentieth of that peak by 0.3 s. Kicks add up without jumps, however close they come.
     /// </summary>
     const float KickStiffness = 20f;
 
@@ -56,7 +56,7 @@ public sealed class CameraImpact : Component
     protected override void OnStart()
     {
         camera = GetComponent<Camera>() ?? throw new InvalidOperationException($"{nameof(CameraImpact)} on {Object} needs a camera beside it.");
-        // Scenes without fights (the home screen's loader) have no encounters to end.
+        // Only a scene with enemies has encounters to end.
         enemies = Object.Scene.FindComponent<IEnemyPointState>(includeHidden: true);
         encounterWasOn = enemies?.ActiveEnemyAtPoint ?? false;
     }
@@ -72,6 +72,8 @@ public sealed class CameraImpact : Component
     /// </summary>
     public void Kick(Blow blow, Vector3 direction)
     {
+        // Switched off, it must not save up a kick for later.
+        if (!IsActiveAndEnabled) return;
         var view = Transform;
         var across = direction - view.Forward * Vector3.Dot(direction, view.Forward);
         var way = across.LengthSquared() > 1e-8f ? Vector3.Normalize(across) : -view.Up;
