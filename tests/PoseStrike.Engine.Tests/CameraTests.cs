@@ -37,6 +37,30 @@ public class CameraTests
         Assert.Equal(camera.Transform.Forward, dir, new Vec3Comparer(1e-4f));
     }
 
+    [Fact]
+    public void A_view_offset_moves_the_drawn_eye_but_not_where_screen_points_land_in_the_world()
+    {
+        Camera camera = null!;
+        using var host = TestHost.Started(_ =>
+        {
+            var obj = new SceneObject("Cam");
+            obj.Transform.LocalPosition = new Vector3(0, 2, -10);
+            camera = obj.AddComponent<Camera>();
+        });
+        host.Runtime.Input.SetScreenSize(1280, 720);
+        var screen = new Vector3(300, 200, 6);
+        var world = camera.ScreenToWorldPoint(screen);
+        var ahead = new Vector3(1, 1.5f, 0);
+        var seen = camera.WorldToScreenPoint(ahead);
+
+        camera.viewOffset = new Vector3(0.3f, -0.2f, 0.5f);
+
+        Assert.Equal(new Vector3(0.3f, 1.8f, -9.5f), camera.EyePosition, new Vec3Comparer(1e-5f));
+        Assert.Equal(world, camera.ScreenToWorldPoint(screen), new Vec3Comparer(1e-5f));
+        Assert.Equal(seen, camera.WorldToScreenPoint(ahead), new Vec3Comparer(1e-4f));
+        Assert.Equal(camera.Transform.Position, camera.ScreenPointToRay(new Vector2(640, 360)).Origin);
+    }
+
     sealed class Vec3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

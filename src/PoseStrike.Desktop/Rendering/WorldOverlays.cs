@@ -176,8 +176,49 @@ internal sealed class WorldOverlays : IDisposable
 
     void DrawLine(LineRenderer line)
     {
+        if (line.Tapers)
+        {
+            TaperedStrip(line, line.width, SceneRenderer.Convert(line.color));
+            if (line.coreWidth > 0 && line.coreColor.A > 0) TaperedStrip(line, line.width * line.coreWidth, SceneRenderer.Convert(line.coreColor));
+            return;
+        }
         Strip(line, line.width, SceneRenderer.Convert(line.color));
         if (line.coreWidth > 0 && line.coreColor.A > 0) Strip(line, line.width * line.coreWidth, SceneRenderer.Convert(line.coreColor));
+    }
+
+    /// <summary>
+    /// A strip whose width and alpha change from point to point, one colour per vertex. No round caps:
+    /// see-through caps over see-through quads would show as blots along a fading trail.
+    /// </summary>
+    void TaperedStrip(LineRenderer line, float width, Color colour)
+    {
+        var count = line.points.Count;
+        var previous = line.GetWorldPoint(0);
+        var (w0, a0) = line.TaperAt(0);
+        for (var i = 1; i < count; i++)
+        {
+            var next = line.GetWorldPoint(i);
+            var (w1, a1) = line.TaperAt(i);
+            var along = next - previous;
+            var side = Vector3.Cross(along, eye - (previous + next) / 2);
+            if (side.LengthSquared() > 1e-12f)
+            {
+                side = Vector3.Normalize(side) * (width / 2);
+                var s0 = side * w0;
+                var s1 = side * w1;
+                var c0 = (byte)MathF.Round(colour.A * a0);
+                var c1 = (byte)MathF.Round(colour.A * a1);
+                Rlgl.CheckRenderBatchLimit(6);
+                Rlgl.Begin(DrawMode.Triangles);
+                Rlgl.Color4ub(colour.R, colour.G, colour.B, c0); V(previous - s0); V(previous + s0);
+                Rlgl.Color4ub(colour.R, colour.G, colour.B, c1); V(next + s1);
+                Rlgl.Color4ub(colour.R, colour.G, colour.B, c0); V(previous - s0);
+                Rlgl.Color4ub(colour.R, colour.G, colour.B, c1); V(next + s1); V(next - s1);
+                Rlgl.End();
+            }
+            previous = next;
+            (w0, a0) = (w1, a1);
+        }
     }
 
     /// <summary>One quad per segment, turned about the segment towards the eye, and round caps at the points.</summary>

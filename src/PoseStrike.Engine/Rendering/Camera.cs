@@ -17,6 +17,13 @@ public sealed class Camera : Component
     /// <summary>Offset the host adds for a short shake (haptics on a desktop).</summary>
     public Vector3 shakeOffset;
 
+    /// <summary>
+    /// Offset the game adds to the eye for its own view effects (a blow's kick, a held framing). Only the
+    /// view moves: screen and world points convert without it, so what the pointer drags, and so the
+    /// game's outcome, never depends on an effect.
+    /// </summary>
+    public Vector3 viewOffset;
+
     /// <summary>The tag that marks the camera the game looks through.</summary>
     public const string MainCameraTag = "MainCamera";
 
@@ -40,13 +47,17 @@ public sealed class Camera : Component
         }
     }
 
-    public Vector3 EyePosition => Transform.Position + shakeOffset;
+    /// <summary>Where the view is drawn from.</summary>
+    public Vector3 EyePosition => AimPosition + viewOffset;
+
+    /// <summary>The eye that screen and world points convert through (the view without the game's effects).</summary>
+    public Vector3 AimPosition => Transform.Position + shakeOffset;
 
     /// <summary>Screen pixels (top-left origin) and the depth along the camera's forward axis.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var input = Runtime.Current.Input;
-        var local = Vector3.Transform(world - EyePosition, Quaternion.Inverse(Transform.Rotation));
+        var local = Vector3.Transform(world - AimPosition, Quaternion.Inverse(Transform.Rotation));
         var depth = local.Z;
         var tanHalf = MathF.Tan(fieldOfView * EulerMath.Deg2Rad / 2f);
         var safeDepth = MathF.Abs(depth) < 1e-6f ? 1e-6f : depth;
@@ -65,13 +76,13 @@ public sealed class Camera : Component
         var ndcX = screen.X / input.ScreenWidth * 2f - 1f;
         var ndcY = 1f - screen.Y / input.ScreenHeight * 2f;
         var local = new Vector3(ndcX * screen.Z * tanHalf * Aspect, ndcY * screen.Z * tanHalf, screen.Z);
-        return EyePosition + Vector3.Transform(local, Transform.Rotation);
+        return AimPosition + Vector3.Transform(local, Transform.Rotation);
     }
 
     /// <summary>A ray from the eye through a screen pixel.</summary>
     public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screen)
     {
         var far = ScreenToWorldPoint(new Vector3(screen, 1f));
-        return (EyePosition, Vector3.Normalize(far - EyePosition));
+        return (AimPosition, Vector3.Normalize(far - AimPosition));
     }
 }

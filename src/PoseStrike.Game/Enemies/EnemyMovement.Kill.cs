@@ -59,7 +59,7 @@ public sealed partial class EnemyMovement
         var handler = ragdoll.GetComponent<RagdollHandler>() ?? ragdoll.GetComponentInChildren<RagdollHandler>(includeHidden: true);
         if (handler is not null)
         {
-            if (ragdollHandler is not null) handler.SetRagdollBodyParts(ragdollHandler.bodyPartsTransforms);
+            if (ragdollHandler is not null) handler.TakeOver(ragdollHandler);
             handler.direction = -hitDirection;
         }
         ragdoll.SetActive(true);

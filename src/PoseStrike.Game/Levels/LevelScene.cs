@@ -64,6 +64,7 @@ public static class LevelScene
     static void FollowWithCamera(Camera camera, CameraLayout entry, RunLayout run)
     {
         var rig = camera.Object.AddComponent<CameraFollow>();
+        camera.Object.AddComponent<CameraImpact>();
         var start = V(run.paths[0].points[0]);
         rig.offSet = new Vector3(0.5f, entry.position[1] - start.Y, -8f);
         var eye = start + rig.offSet;

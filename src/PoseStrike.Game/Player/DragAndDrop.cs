@@ -54,6 +54,9 @@ public sealed class DragAndDrop : Component
     bool hadControl;
     Camera? mainCamera;
 
+    /// <summary>The held limb while it strikes, else −1.</summary>
+    public int StrikingLimb => striking ? heldLimb : -1;
+
     bool HoldsGun => playerController?.playerWeapons == PlayerController.PlayerWeapons.Gun;
 
     /// <summary>The camera is looked up once; the scene search behind it walks every object.</summary>

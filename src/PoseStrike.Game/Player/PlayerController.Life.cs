@@ -42,7 +42,7 @@ public sealed partial class PlayerController
             var live = body?.GetComponent<RagdollHandler>();
             if (handler is not null)
             {
-                if (live is not null) handler.SetRagdollBodyParts(live.bodyPartsTransforms);
+                if (live is not null) handler.TakeOver(live);
                 handler.direction = hitDirection;
             }
             body?.SetActive(false);

@@ -51,7 +51,9 @@ public static class PlayerPrefab
         references.spriteTarget = figure.rings.Select(r => r.Transform).ToList();
         player.targetReferences = references;
         AddTargetHandles(figure);
-        root.AddComponent<DragAndDrop>().reachGuide = ReachGuide.Build(root.Transform);
+        var drag = root.AddComponent<DragAndDrop>();
+        drag.reachGuide = ReachGuide.Build(root.Transform);
+        LimbTrail.Build(root.Transform, drag, figure.limbTips);
         root.AddComponent<HomeScreenPose>();
 
         player.activeLimbControlsByPoint = run.limbsByPoint

@@ -17,6 +17,27 @@ public sealed class RagdollHandler : Component
     /// <summary>The body's contact components, one per body part.</summary>
     public List<BodyCollision> bodyCollisionsRef = new();
     public Vector3 direction;
+    /// <summary>On a live body: the ragdoll copy that took over its pose at its last death, so an effect aimed at a struck part finds the body on show.</summary>
+    public RagdollHandler? standIn;
+
+    /// <summary>Takes over the pose of <paramref name="live"/>, bone by bone, and stands in for it.</summary>
+    public void TakeOver(RagdollHandler live)
+    {
+        SetRagdollBodyParts(live.bodyPartsTransforms);
+        live.standIn = this;
+    }
+
+    /// <summary>
+    /// The bone of the body on show that matches <paramref name="bone"/> of this live body: the bone itself
+    /// while this body is shown, else the same bone of its stand-in; none when neither is shown.
+    /// </summary>
+    public Transform? ShownBone(Transform bone)
+    {
+        if (Object.ActiveInHierarchy) return bone;
+        if (standIn is not { Object: { ActiveInHierarchy: true, IsDestroyed: false } } copy) return null;
+        var i = bodyPartsTransforms.IndexOf(bone);
+        return i >= 0 && i < copy.bodyPartsTransforms.Count ? copy.bodyPartsTransforms[i] : null;
+    }
 
     public void SetRagdollBodyParts(List<Transform> targetBodyPartTransforms)
     {

@@ -31,12 +31,20 @@ public sealed class BodyCollision : Component, IContactListener
         var d = VectorMath.NormalizedOrZero(Transform.Position - other.Transform.Position);
         if (other.CompareTag(HitTags.Enemy))
         {
-            if (!strikes) return;
+            if (!strikes)
+            {
+                ImpactFeedback.Touched(-d);
+                return;
+            }
             if (PlayerController.instance is { playerControlling: true }) StrikeAt(contact.Other, contact.Point, d);
-            else if (!restingIn.Contains(contact.Other)) restingIn.Add(contact.Other);
+            else
+            {
+                if (!restingIn.Contains(contact.Other)) restingIn.Add(contact.Other);
+                ImpactFeedback.Touched(-d);
+            }
         }
-        else if (other.CompareTag(HitTags.Player))
-            playerController?.AttackOnPlayer(contact.Point, -d, 0);
+        else if (other.CompareTag(HitTags.Player) && playerController is not null)
+            ImpactFeedback.StrikePlayer(playerController, contact.Other, contact.Point, -d, 0);
     }
 
     public void OnContactEnded(in Contact contact) => restingIn.Remove(contact.Other);
@@ -55,6 +63,9 @@ public sealed class BodyCollision : Component, IContactListener
         }
     }
 
-    static void StrikeAt(Collider enemyPart, Vector3 point, Vector3 direction) =>
-        enemyPart.Object.GetComponentInParent<EnemyMovement>(includeHidden: true)?.Kill(point, direction, false, 0);
+    static void StrikeAt(Collider enemyPart, Vector3 point, Vector3 direction)
+    {
+        if (enemyPart.Object.GetComponentInParent<EnemyMovement>(includeHidden: true) is { } enemy)
+            ImpactFeedback.Strike(enemy, enemyPart, point, direction, false, 0);
+    }
 }

@@ -22,13 +22,14 @@ public sealed class WeaponCollision : Component, IContactListener
         if (other.CompareTag(HitTags.Enemy))
         {
             var d = WeaponNumber == Bullet && GetComponent<BulletMovement>() is { } bullet ? VectorMath.NormalizedOrZero(bullet.direction) : Vector3.Zero;
-            other.GetComponentInParent<EnemyMovement>(includeHidden: true)?.Kill(contact.Point, -d, true, WeaponNumber);
+            if (other.GetComponentInParent<EnemyMovement>(includeHidden: true) is { } enemy)
+                ImpactFeedback.Strike(enemy, contact.Other, contact.Point, -d, true, WeaponNumber);
         }
         else if (other.CompareTag(HitTags.Player) && WeaponNumber == Bullet)
         {
             // The player falls the way the bullet flew (a bullet is turned sideways, so its forward is not its flight).
             var flight = GetComponent<BulletMovement>() is { direction: var d } && d.LengthSquared() > 0f ? d : Transform.Forward;
-            Require<PlayerController>().AttackOnPlayer(contact.Point, flight, Bullet);
+            ImpactFeedback.StrikePlayer(Require<PlayerController>(), contact.Other, contact.Point, flight, Bullet);
         }
         else if (other.CompareTag(HitTags.Joint))
         {
