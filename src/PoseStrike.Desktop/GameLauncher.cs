@@ -77,7 +77,9 @@ public static class GameLauncher
         loop.Recorder = recorder;
         // Only a report reads them.
         loop.RecordFrameTimes = options.Report is not null;
-        var result = loop.Run(Limits(options, () => session.PlayedLevels.Played.Count, headless));
+        // The last win's coins are shown landing before the run ends, so the report's flights add up.
+        var flights = CoinFlightTally.Of(session.Runtime);
+        var result = loop.Run(Limits(options, () => session.PlayedLevels.Played.Count, headless, () => flights.InFlight > 0));
         if (options.Levels is { } levels && session.PlayedLevels.Played.Count is var ended && ended < levels)
         {
             if (result.End == FrameLoopEnd.FrameLimit)
@@ -91,12 +93,13 @@ public static class GameLauncher
     /// The limits of a run. Without a window a run always ends by itself: 600 frames when nothing was
     /// asked, and a give-up count of frames per level when only levels were.
     /// </summary>
-    public static FrameLimits Limits(DesktopOptions options, Func<int> levelsEnded, bool headless) => new()
+    public static FrameLimits Limits(DesktopOptions options, Func<int> levelsEnded, bool headless, Func<bool>? settling = null) => new()
     {
         Frames = options.Frames ?? (headless && options.Seconds is null && options.Levels is null ? DesktopOptions.DefaultHeadlessFrames : null),
         Seconds = options.Seconds,
         Levels = options.Levels,
         LevelsEnded = levelsEnded,
+        Settling = settling,
         FramesPerLevel = headless ? DesktopOptions.FramesPerLevelLimit : null,
     };
 

@@ -112,6 +112,24 @@ public class FrameLoopTests
         Assert.Equal((int)frames, f.Log.Count("draw"));
     }
 
+    [Theory]
+    [InlineData(null, 27L, FrameLoopEnd.LevelsEnded)]   // the last level's aftermath plays out
+    [InlineData(24L, 24L, FrameLoopEnd.FrameLimit)]     // but never past the run's own limit
+    public void After_the_last_level_the_run_waits_while_something_settles(long? frames, long ran, FrameLoopEnd end)
+    {
+        using var f = new Fixture();
+        // The second level ends at frame 20; what it set going lasts until frame 27.
+        var result = f.Loop.Run(new FrameLimits
+        {
+            Levels = 2,
+            Frames = frames,
+            LevelsEnded = () => (int)(f.Loop.FramesRun / 10),
+            Settling = () => f.Loop.FramesRun < 27,
+        });
+
+        Assert.Equal((end, ran), (result.End, result.FramesRun));
+    }
+
     [Fact]
     public void A_second_run_counts_its_limit_from_where_it_starts()
     {

@@ -11,6 +11,8 @@ public readonly record struct FrameLimits
     /// <summary>Stop once <see cref="LevelsEnded"/> reaches this.</summary>
     public int? Levels { get; init; }
     public Func<int>? LevelsEnded { get; init; }
+    /// <summary>Once the levels have ended, the run goes on while this holds: what the last level set going still playing out.</summary>
+    public Func<bool>? Settling { get; init; }
     /// <summary>With levels and no frame or seconds limit, the frames each level may take before the run gives up.</summary>
     public long? FramesPerLevel { get; init; }
 }

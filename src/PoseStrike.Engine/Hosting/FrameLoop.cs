@@ -94,7 +94,7 @@ public sealed class FrameLoop(Runtime runtime, IFrameDriver driver)
                 : runtime.QuitRequested ? FrameLoopEnd.QuitRequested
                 : limit is { } l && run >= l ? FrameLoopEnd.FrameLimit
                 : wallSeconds is { } s && driver.Clock - startClock >= s ? FrameLoopEnd.TimeLimit
-                : limits.Levels is { } levels && limits.LevelsEnded is { } ended && ended() >= levels ? FrameLoopEnd.LevelsEnded
+                : limits.Levels is { } levels && limits.LevelsEnded is { } ended && ended() >= levels && limits.Settling?.Invoke() != true ? FrameLoopEnd.LevelsEnded
                 : null;
             if (end is { } e) return new FrameRunResult(e, run, limit);
             Step();

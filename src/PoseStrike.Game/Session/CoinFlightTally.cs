@@ -13,6 +13,8 @@ public sealed class CoinFlightTally
     public int Credited { get; private set; }
     public int Arrived { get; private set; }
     public int CutShort { get; private set; }
+    /// <summary>Coins credited whose flights have not ended yet.</summary>
+    public int InFlight => Credited - Arrived - CutShort;
 
     /// <summary>The tally of a runtime, made the first time anything flies.</summary>
     public static CoinFlightTally Of(Runtime runtime)
