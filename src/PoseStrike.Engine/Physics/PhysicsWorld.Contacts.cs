@@ -68,7 +68,7 @@ public sealed partial class PhysicsWorld
             {
                 ref var b = ref entries[j];
                 if (b.Box.Min.X > maxX) break;
-                // The layer test first: in a crowd most neighbours along x are parts of other enemies, which never touch.
+                // The layer test first: in a crowd most neighbours along x are on layers that never touch.
                 if ((a.CollidesWith & (1u << b.Layer)) == 0) continue;
                 if (!(a.Listens || b.Listens) || a.Record == b.Record || (a.Static && b.Static)) continue;
                 if (a.Box.Min.Y > b.Box.Max.Y || b.Box.Min.Y > a.Box.Max.Y || a.Box.Min.Z > b.Box.Max.Z || b.Box.Min.Z > a.Box.Max.Z) continue;
