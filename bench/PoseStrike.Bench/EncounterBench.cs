@@ -114,6 +114,26 @@ public class EncounterBench
     /// <summary>Level 1's look with a run of one action point and eight enemies that walk on the spot.</summary>
     internal static void EncounterLevel(JsonNode level)
     {
+        string[] types = ["Type_1", "Type_2", "Type_3", "WithGun", "matrixRed", "matrixGray", "squid", "squidGun"];
+        var enemies = new JsonArray();
+        for (var i = 0; i < Enemies; i++) enemies.Add(WalkingEnemy(types[i], 6.5f + i * 0.7f));
+        OneActionPoint(level, enemies);
+    }
+
+    /// <summary>An enemy that walks on the spot for ten minutes before it attacks, its right arm switched on.</summary>
+    internal static JsonNode WalkingEnemy(string type, float x, float attackDistance = 0.5f, int attackAnimation = EnemyMovement.WarnedAttackAnimation, float ragdollSeconds = 2f) =>
+        JsonNode.Parse($$"""
+            {
+              "type": "{{type}}", "position": [{{x}}, 0, 0], "walkTo": [0, 0, 0],
+              "attackDistance": {{attackDistance}}, "ragdollDestroyTime": {{ragdollSeconds}},
+              "tasks": [{"animation": 1, "time": 600, "speed": 0}, {"animation": 1, "time": 1, "speed": 2.5}, {"animation": {{attackAnimation}}, "time": 0, "speed": 0}],
+              "activeBodyCollision": [5, 6, 8, 9]
+            }
+            """)!;
+
+    /// <summary>Level 1's look with a run that stops at one action point, where the given enemies wait as one group.</summary>
+    internal static void OneActionPoint(JsonNode level, JsonArray enemies)
+    {
         level["gameManager"] = new JsonObject { ["focusLimbs"] = new JsonArray() };
         level["checkpoints"] = new JsonArray();
         level["weights"] = new JsonArray();
@@ -132,20 +152,6 @@ public class EncounterBench
             }
             """);
         level["run"]!["poseSlots"] = poseSlots;
-        string[] types = ["Type_1", "Type_2", "Type_3", "WithGun", "matrixRed", "matrixGray", "squid", "squidGun"];
-        var enemies = new JsonArray();
-        for (var i = 0; i < Enemies; i++)
-        {
-            var x = 6.5f + i * 0.7f;
-            enemies.Add(JsonNode.Parse($$"""
-                {
-                  "type": "{{types[i]}}", "position": [{{x}}, 0, 0], "walkTo": [0, 0, 0],
-                  "attackDistance": 0.5,
-                  "tasks": [{"animation": 1, "time": 600, "speed": 0}, {"animation": 1, "time": 1, "speed": 2.5}, {"animation": 21, "time": 0, "speed": 0}],
-                  "activeBodyCollision": [5, 6, 8, 9]
-                }
-                """));
-        }
         level["enemyGroups"] = new JsonArray(new JsonObject { ["enemies"] = enemies });
     }
 }

@@ -7,7 +7,7 @@ namespace PoseStrike.Bench;
 /// <summary>
 /// Physics steps of a busy encounter. Ragdolls: ten ragdolls of eleven capsule bodies held by limited
 /// ball sockets, plus 200 loose pieces, all awake on a floor (sleeping is off: the worst case); target
-/// at most 1.5 ms a step. RagdollsSettled: the same scene with the game's default, sleeping allowed,
+/// well under 1 ms a step. RagdollsSettled: the same scene with the game's default, sleeping allowed,
 /// after it has come to rest (what a level costs once a fight is over). KinematicContacts: 60 animated limbs sweeping through 300 animated enemy
 /// parts, all kinematic, so every contact is found by our own detection; target at most 0.2 ms a step.
 /// The limbs carry the listeners; limb–limb and part–part pairs are kept apart by the layer matrix,

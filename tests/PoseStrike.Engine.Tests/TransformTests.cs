@@ -62,6 +62,62 @@ public class TransformTests : IDisposable
         SameRotation(target, c.Transform.Rotation);
     }
 
+    /// <summary>The world pose composed from the local ones, with nothing cached.</summary>
+    static (Vector3 Position, Quaternion Rotation) Composed(Transform t)
+    {
+        var position = t.LocalPosition;
+        var rotation = t.LocalRotation;
+        for (var p = t.Parent; p is not null; p = p.Parent)
+        {
+            position = p.LocalPosition + Vector3.Transform(position * p.LocalScale, p.LocalRotation);
+            rotation = p.LocalRotation * rotation;
+        }
+        return (position, rotation);
+    }
+
+    static void Follows(Transform t)
+    {
+        var (position, rotation) = Composed(t);
+        Near(position, t.Position);
+        SameRotation(rotation, t.Rotation);
+    }
+
+    [Fact]
+    public void Cached_world_poses_follow_every_change_above_them_whatever_was_read_in_between()
+    {
+        host.Runtime.MakeCurrent();
+        var a = new SceneObject("A");
+        var b = new SceneObject("B", a.Transform);
+        var c = new SceneObject("C", b.Transform);
+        b.Transform.LocalPosition = new Vector3(0, 1, 0);
+        c.Transform.LocalPosition = new Vector3(0, 0, 2);
+        Follows(c.Transform);
+
+        // The middle moves, then the top while the middle still waits to be recomputed.
+        b.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+        Follows(a.Transform);
+        a.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        Follows(c.Transform);
+
+        // Only the middle is read again before the top moves: the bottom must not keep its old pose.
+        a.Transform.LocalPosition = new Vector3(3, 0, 0);
+        Follows(b.Transform);
+        a.Transform.LocalScale = new Vector3(2, 2, 2);
+        Follows(c.Transform);
+        Follows(b.Transform);
+
+        // A computed branch hung under a changed one follows it.
+        var d = new SceneObject("D");
+        var e = new SceneObject("E", d.Transform);
+        e.Transform.LocalPosition = new Vector3(1, 0, 0);
+        Follows(e.Transform);
+        a.Transform.LocalEulerAngles = new Vector3(30, 0, 0);
+        d.Transform.SetParent(c.Transform, worldPositionStays: false);
+        Follows(e.Transform);
+        c.Transform.LocalRotation = EulerMath.FromEulerDegrees(0, 45, 0);
+        Follows(e.Transform);
+    }
+
     public static TheoryData<float, float, float> Angles => new()
     {
         { 0, 0, 0 },

@@ -10,6 +10,9 @@ public sealed class Transform
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
     Matrix4x4 localToWorld = Matrix4x4.Identity;
+    Quaternion worldRotation = Quaternion.Identity;
+    // Set with every change to this or an ancestor. A dirty transform's descendants are all dirty too:
+    // a world pose is only computed through the parent's, which cleans the parent first.
     bool worldDirty = true;
 
     internal Transform(SceneObject owner) => Object = owner;
@@ -35,14 +38,26 @@ public sealed class Transform
     {
         get
         {
-            if (worldDirty)
-            {
-                var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-                localToWorld = Parent is null ? local : local * Parent.LocalToWorld;
-                worldDirty = false;
-            }
+            if (worldDirty) RefreshWorld();
             return localToWorld;
         }
+    }
+
+    /// <summary>The world matrix and rotation together, so that neither walks the parents again until something moves.</summary>
+    void RefreshWorld()
+    {
+        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        if (Parent is null)
+        {
+            localToWorld = local;
+            worldRotation = localRotation;
+        }
+        else
+        {
+            localToWorld = local * Parent.LocalToWorld;
+            worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
+        }
+        worldDirty = false;
     }
 
     public Vector3 Position
@@ -53,7 +68,11 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            if (worldDirty) RefreshWorld();
+            return worldRotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -164,7 +183,8 @@ public sealed class Transform
 
     void MarkDirty()
     {
-        if (worldDirty && children.Count == 0) return;
+        // Already dirty: so is everything below (see worldDirty).
+        if (worldDirty) return;
         worldDirty = true;
         for (var i = 0; i < children.Count; i++) children[i].MarkDirty();
     }

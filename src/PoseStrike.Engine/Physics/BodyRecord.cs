@@ -16,6 +16,8 @@ internal sealed class BodyRecord
     public readonly Collider? StaticOwner;
     public readonly List<Collider> Colliders = new();
     public readonly int Id;
+    /// <summary>The transform the body follows or moves: its rigid body's, else its collider's.</summary>
+    public readonly Transform OwnerTransform;
     /// <summary>The body's origin (its centre of mass) in the owner transform's rotated frame, world units.</summary>
     public Vector3 Com;
     /// <summary>The owner transform's world pose when last synced with the body.</summary>
@@ -35,10 +37,10 @@ internal sealed class BodyRecord
         Component = component;
         StaticOwner = staticOwner;
         Id = id;
+        OwnerTransform = component?.Transform ?? staticOwner!.Transform;
         body.Tag = this;
     }
 
-    public Transform OwnerTransform => Component?.Transform ?? StaticOwner!.Transform;
     public bool IsStatic => Component is null && !Driven;
     public bool IsDynamic => Component is { IsKinematic: false };
     public bool IsMoving => !IsStatic;

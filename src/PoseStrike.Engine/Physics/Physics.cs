@@ -79,6 +79,9 @@ public sealed class LayerCollisionMatrix
 
     public bool MayCollide(int a, int b) => (collides[Check(a)] & (1u << Check(b))) != 0;
 
+    /// <summary>The layers a layer may touch, one bit each.</summary>
+    internal uint CollidesWith(int layer) => collides[Check(layer)];
+
     public void SetIgnore(int a, int b, bool ignore)
     {
         Check(a);

@@ -60,7 +60,6 @@ public sealed partial class PhysicsWorld
         // New pairs: a sweep along x over every shape's bounds.
         if (!RefreshSweep()) return;
         var entries = sweep.AsSpan(0, sweepCount);
-        var layers = system.Layers;
         for (var i = 0; i < entries.Length; i++)
         {
             ref var a = ref entries[i];
@@ -69,9 +68,11 @@ public sealed partial class PhysicsWorld
             {
                 ref var b = ref entries[j];
                 if (b.Box.Min.X > maxX) break;
+                // The layer test first: in a crowd most neighbours along x are on layers that never touch.
+                if ((a.CollidesWith & (1u << b.Layer)) == 0) continue;
                 if (!(a.Listens || b.Listens) || a.Record == b.Record || (a.Static && b.Static)) continue;
                 if (a.Box.Min.Y > b.Box.Max.Y || b.Box.Min.Y > a.Box.Max.Y || a.Box.Min.Z > b.Box.Max.Z || b.Box.Min.Z > a.Box.Max.Z) continue;
-                if (!layers.MayCollide(a.Layer, b.Layer) || JointIgnores(a.Record, b.Record)) continue;
+                if (JointIgnores(a.Record, b.Record)) continue;
                 // The listener tests the pair; of two listeners, the one with the lower id.
                 if (a.Listens && (!b.Listens || a.Collider.id < b.Collider.id)) Consider(a.Collider, b.Collider);
                 else Consider(b.Collider, a.Collider);
@@ -85,6 +86,8 @@ public sealed partial class PhysicsWorld
         public BodyRecord Record;
         public JBoundingBox Box;
         public int Layer;
+        /// <summary>The layers this one may touch, from the layer matrix.</summary>
+        public uint CollidesWith;
         public bool Listens, Static;
     }
 
@@ -112,6 +115,7 @@ public sealed partial class PhysicsWorld
             Array.Clear(sweep, sweepCount, sweep.Length - sweepCount);
         }
         var entries = sweep.AsSpan(0, sweepCount);
+        var layers = system.Layers;
         var anyListener = false;
         for (var i = 0; i < entries.Length; i++)
         {
@@ -120,6 +124,7 @@ public sealed partial class PhysicsWorld
             e.Record = c.record!;
             e.Box = c.shape!.WorldBoundingBox;
             e.Layer = c.Object.Layer;
+            e.CollidesWith = layers.CollidesWith(e.Layer);
             e.Listens = Listens(c);
             e.Static = e.Record.IsStatic;
             anyListener |= e.Listens;

@@ -196,10 +196,16 @@ public sealed partial class PhysicsWorld : IDisposable
 
     void WriteBack()
     {
-        // Parents first, so a child's world pose is set against its parent's final one.
+        // Parents first, so a child's world pose is set against its parent's final one. Only dynamic
+        // bodies write their poses: the rest sort to the end once and cost no walk up their parents.
         for (var i = 0; i < bodies.Count; i++)
         {
             var r = bodies[i];
+            if (!r.IsDynamic)
+            {
+                r.Depth = int.MaxValue;
+                continue;
+            }
             var depth = 0;
             for (var p = r.OwnerTransform.Parent; p is not null; p = p.Parent) depth++;
             r.Depth = depth;

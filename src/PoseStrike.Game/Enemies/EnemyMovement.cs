@@ -154,7 +154,9 @@ public sealed partial class EnemyMovement : Component
         yield return Wait.EndOfFrame;
         while (enemyStat != EnemyStat.Died && gm.gameState == GameManager.GameState.Running)
         {
-            Transform.Position += direction * Speed * Runtime.Current.Time.DeltaTime;
+            // A pause (speed 0) leaves the transform alone: a write would mark the whole body moved.
+            var step = direction * Speed * Runtime.Current.Time.DeltaTime;
+            if (step != Vector3.Zero) Transform.Position += step;
             if (enemyStat == EnemyStat.Activated && player is not null
                 && Vector3.Distance(Transform.Position, player.Position) < attackDistance)
                 StartAttack();

@@ -49,6 +49,29 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_dynamic_body_under_a_moving_dynamic_one_keeps_its_own_pose_whichever_joined_first()
+    {
+        // A kinematic holder in between: its body is driven, and only the two dynamic ones write poses.
+        SceneObject top = null!, bottom = null!;
+        using var host = Start(_ =>
+        {
+            top = new SceneObject("Top");
+            var holder = Sphere("Holder", new Vector3(0, 3, 0), kinematic: true, parent: top.Transform);
+            bottom = Sphere("Bottom", new Vector3(0, 6, 0), kinematic: false, parent: holder.Transform);
+            bottom.GetComponent<Rigidbody>()!.UseGravity = false;
+        });
+        // The top's body joins after the bottom's: its pose must still be written first, or the
+        // bottom is carried along by its parent after writing its own pose.
+        top.AddComponent(new Rigidbody { UseGravity = false, Velocity = new Vector3(5, 0, 0) });
+        top.AddComponent(new SphereCollider { Radius = 0.5f });
+
+        host.RunFrames(10);
+
+        Assert.InRange(top.Transform.Position.X, 0.9f, 1.1f);
+        AssertNear(new Vector3(0, 6, 0), bottom.Transform.Position, 1e-3f, "bottom");
+    }
+
+    [Fact]
     public void A_box_comes_to_rest_on_a_static_floor()
     {
         SceneObject box = null!;
