@@ -98,8 +98,9 @@ public class RunTests
         var level = Assert.Single(report.levels);
         Assert.Equal((1, 1, "won"), (level.scene, level.levelNumber, level.result));
         Assert.True(level.kills > 0 && level.gameTime > 0 && level.frames > 0, $"{level}");
-        // The run stopped at the result: the loader's frames and the level's, nothing after.
-        Assert.InRange(report.framesRun - level.frames, 0, 5);
+        // The run stopped once the win's coins had landed (a coin tumbles at most 2.1 s and flies at most 3 s), not before.
+        Assert.True(report.coinFlights.credited > 0 && report.coinFlights.arrived == report.coinFlights.credited, $"{report.coinFlights}");
+        Assert.InRange(report.framesRun - level.frames, 60, 5 + (2.1 + 3) * 60);
         Assert.Equal(2, report.levelNumber);
         Assert.Equal(0, report.errors);
         // The bot's presses went through the recorded input like anyone's.
