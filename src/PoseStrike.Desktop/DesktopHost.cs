@@ -140,6 +140,9 @@ public sealed class DesktopHost : IFrameDriver, IWindowControl, IDisposable
     /// <summary>One window frame, as the loop runs it (the window benchmark steps it alone).</summary>
     internal void Step() => loop.Step();
 
+    /// <summary>Lets the scripted player of <see cref="DesktopOptions.Autoplay"/> play the frames <see cref="Step"/> runs.</summary>
+    internal void LetAutoPlayerPlay() => loop.Player = bot is null ? null : bot.Step;
+
     float IFrameDriver.BeginFrame(InputState state, LiveInput take)
     {
         input.Poll();

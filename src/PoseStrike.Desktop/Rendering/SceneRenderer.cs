@@ -14,10 +14,8 @@ namespace PoseStrike.Desktop.Rendering;
 public sealed unsafe class SceneRenderer : IDisposable
 {
     const int ShadowSlices = 28;
-    static readonly Matrix4x4 MirrorX = Matrix4x4.CreateScale(-1, 1, 1);
 
-    readonly Mesh[] meshes = new Mesh[5];
-    readonly Matrix4x4[] unitShape = new Matrix4x4[5];
+    readonly ShapeMeshes meshes = new();
     readonly List<MeshRenderer> opaque = new();
     readonly List<MeshRenderer> translucent = new();
     readonly List<BlobShadow> shadows = new();
@@ -27,21 +25,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     Material material;
     Shader shader;
     bool lit;
-    int locLightDir, locLightColor, locAmbient, locFogColor, locFogRange, locViewPos;
+    SceneLighting.Locations lighting;
     SkyGradient? sky;
     DirectionalLight? sun;
 
     public SceneRenderer(GameLog log)
     {
         this.log = log;
-        meshes[(int)MeshShape.Box] = Raylib.GenMeshCube(1, 1, 1);
-        meshes[(int)MeshShape.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
-        meshes[(int)MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, 12, 18);
-        meshes[(int)MeshShape.Capsule] = MakeCapsule(8, 20);
-        meshes[(int)MeshShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 2, 20);
-        for (var i = 0; i < unitShape.Length; i++) unitShape[i] = Matrix4x4.Identity;
-        // raylib's cylinder stands on its base; ours is centred like the other shapes.
-        unitShape[(int)MeshShape.Cylinder] = Matrix4x4.CreateTranslation(0, -1, 0);
         for (var i = 0; i <= ShadowSlices; i++)
         {
             var a = MathF.Tau * i / ShadowSlices;
@@ -69,12 +59,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         material.Shader = shader;
-        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
-        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        locFogRange = Raylib.GetShaderLocation(shader, "fogRange");
-        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        lighting = SceneLighting.Locations.Of(shader);
     }
 
     public bool Lit => lit;
@@ -195,30 +180,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (h < height) Raylib.DrawRectangleGradientV(0, h, width, height - h, horizon, ground);
     }
 
-    void SetLighting(Vector3 eye, float far)
-    {
-        var dir = sun is null ? new Vector3(0.3f, -1f, 0.5f) : Mirror(sun.Transform.Forward);
-        dir = Vector3.Normalize(dir);
-        var intensity = sun?.intensity ?? 1f;
-        // Lit faces a little brighter than the material, shaded faces at the ambient level.
-        var lightColour = (sun is null ? Vector3.One : ToVector(sun.color)) * (0.55f * intensity);
-        var ambient = sun is null ? new Vector3(0.62f, 0.65f, 0.72f) : ToVector(sun.ambient);
-        var fog = sky is null ? new Vector3(0.8f, 0.9f, 1f) : ToVector(sky.horizon);
-        var fogRange = new Vector2(MathF.Min(45f, far * 0.5f), MathF.Min(180f, far));
-        Raylib.SetShaderValue(shader, locLightDir, dir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locLightColor, lightColour, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locAmbient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locFogColor, fog, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locFogRange, fogRange, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, locViewPos, eye, ShaderUniformDataType.Vec3);
-    }
+    void SetLighting(Vector3 eye, float far) => SceneLighting.Of(sun, sky, eye, far).Apply(shader, lighting);
 
     void DrawRenderer(MeshRenderer renderer)
     {
         var shape = (int)renderer.shape;
-        if ((uint)shape >= meshes.Length) return;
-        // Mirroring on both sides keeps the winding: the result is the mirror image of the object.
-        var world = unitShape[shape] * MirrorX * renderer.Transform.LocalToWorld * MirrorX;
+        if ((uint)shape >= ShapeMeshes.Count) return;
+        var world = ShapeMeshes.World(renderer.shape, renderer.Transform.LocalToWorld);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert(renderer.Color);
         Raylib.DrawMesh(meshes[shape], material, Matrix4x4.Transpose(world));
     }
@@ -266,69 +234,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>A capsule 1 wide and 2 tall along Y: two hemispheres joined by a band.</summary>
-    static Mesh MakeCapsule(int ringsPerCap, int slices)
-    {
-        var rows = 2 * (ringsPerCap + 1);
-        var perRow = slices + 1;
-        var mesh = new Mesh(rows * perRow, 2 * (rows - 1) * slices);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocIndices();
-        var vertices = mesh.VerticesAs<Vector3>();
-        var normals = mesh.NormalsAs<Vector3>();
-        var indices = mesh.IndicesAs<ushort>();
-        var v = 0;
-        for (var row = 0; row < rows; row++)
-        {
-            var upper = row <= ringsPerCap;
-            var k = upper ? row : row - 1;
-            var phi = MathF.PI * k / (2 * ringsPerCap);
-            var centreY = upper ? 0.5f : -0.5f;
-            for (var s = 0; s <= slices; s++)
-            {
-                var theta = MathF.Tau * s / slices;
-                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
-                normals[v] = n;
-                vertices[v] = n * 0.5f + new Vector3(0, centreY, 0);
-                v++;
-            }
-        }
-        var t = 0;
-        for (var row = 0; row + 1 < rows; row++)
-            for (var s = 0; s < slices; s++)
-            {
-                var a = row * perRow + s;
-                var b = a + 1;
-                var c = a + perRow;
-                var d = c + 1;
-                Triangle(indices, ref t, vertices, normals, a, c, b);
-                Triangle(indices, ref t, vertices, normals, b, c, d);
-            }
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
-    }
-
-    /// <summary>Adds a triangle wound counter-clockwise as seen from outside.</summary>
-    static void Triangle(Span<ushort> indices, ref int t, Span<Vector3> vertices, Span<Vector3> normals, int a, int b, int c)
-    {
-        var cross = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
-        var outward = normals[a] + normals[b] + normals[c];
-        if (Vector3.Dot(cross, outward) < 0) (b, c) = (c, b);
-        indices[t++] = (ushort)a;
-        indices[t++] = (ushort)b;
-        indices[t++] = (ushort)c;
-    }
-
     public static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
 
     public static Color Convert(Rgba c) => new(c.R, c.G, c.B, c.A);
 
-    static Vector3 ToVector(Rgba c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
-
     public void Dispose()
     {
-        foreach (var m in meshes) Raylib.UnloadMesh(m);
+        meshes.Dispose();
         overlays.Dispose();
         if (lit) Raylib.UnloadShader(shader);
         // The default material's shader and texture belong to raylib; only the maps array is ours.
