@@ -16,6 +16,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     const int ShadowSlices = 28;
 
     readonly ShapeMeshes meshes = new();
+    readonly InstanceBatches? instances;
+    readonly int[] opaqueInstances = new int[ShapeMeshes.Count];
+    readonly int[] nextInstance = new int[ShapeMeshes.Count];
+    readonly Comparison<MeshRenderer> backToFront;
     readonly List<MeshRenderer> opaque = new();
     readonly List<MeshRenderer> translucent = new();
     readonly List<BlobShadow> shadows = new();
@@ -26,6 +30,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     Shader shader;
     bool lit;
     SceneLighting.Locations lighting;
+    SceneLighting light;
+    Vector3 eyeInWorld;
     SkyGradient? sky;
     DirectionalLight? sun;
 
@@ -39,6 +45,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         material = Raylib.LoadMaterialDefault();
         LoadShader();
+        if (lit) instances = InstanceBatches.TryCreate(meshes, log);
+        backToFront = CompareBackToFront;
     }
 
     void LoadShader()
@@ -91,15 +99,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(view);
         if (lit) SetLighting(eye, camera.farClip);
 
-        for (var i = 0; i < opaque.Count; i++) DrawRenderer(opaque[i]);
+        eyeInWorld = camera.EyePosition;
+        DrawOpaque();
         DrawShadows();
-        if (translucent.Count > 0)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            for (var i = 0; i < translucent.Count; i++) DrawRenderer(translucent[i]);
-            Rlgl.EnableDepthMask();
-        }
+        DrawTranslucent();
         overlays.Draw(camera);
         Raylib.EndMode3D();
         ClearCollected();
@@ -129,7 +132,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             switch (components[i])
             {
-                case MeshRenderer m when m.Enabled:
+                case MeshRenderer m when m.Enabled && (uint)m.shape < ShapeMeshes.Count:
                     (m.Color.A < 255 ? translucent : opaque).Add(m);
                     break;
                 case BlobShadow s when s.Enabled:
@@ -180,12 +183,76 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (h < height) Raylib.DrawRectangleGradientV(0, h, width, height - h, horizon, ground);
     }
 
-    void SetLighting(Vector3 eye, float far) => SceneLighting.Of(sun, sky, eye, far).Apply(shader, lighting);
+    void SetLighting(Vector3 eye, float far)
+    {
+        light = SceneLighting.Of(sun, sky, eye, far);
+        light.Apply(shader, lighting);
+    }
+
+    /// <summary>
+    /// The opaque meshes, one instanced draw per shape. The translucent ones are sorted now and their
+    /// instances sent with the opaque ones, so their own pass needs no second upload.
+    /// </summary>
+    void DrawOpaque()
+    {
+        translucent.Sort(backToFront);
+        if (instances is null)
+        {
+            for (var i = 0; i < opaque.Count; i++) DrawRenderer(opaque[i]);
+            return;
+        }
+        instances.Clear();
+        for (var i = 0; i < opaque.Count; i++) AddInstance(opaque[i]);
+        for (var shape = 0; shape < ShapeMeshes.Count; shape++) opaqueInstances[shape] = instances.Count(shape);
+        for (var i = 0; i < translucent.Count; i++) AddInstance(translucent[i]);
+        instances.Upload();
+        instances.Begin(light);
+        for (var shape = 0; shape < ShapeMeshes.Count; shape++) instances.Draw(shape, 0, opaqueInstances[shape]);
+        instances.End();
+    }
+
+    void AddInstance(MeshRenderer renderer) =>
+        instances!.Add((int)renderer.shape, ShapeMeshes.World(renderer.shape, renderer.Transform.LocalToWorld), renderer.Color);
+
+    /// <summary>Farthest first with depth writes off, so each blends over what lies behind it; one draw per run of one shape.</summary>
+    void DrawTranslucent()
+    {
+        if (translucent.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        if (instances is null)
+        {
+            for (var i = 0; i < translucent.Count; i++) DrawRenderer(translucent[i]);
+        }
+        else
+        {
+            Array.Copy(opaqueInstances, nextInstance, ShapeMeshes.Count);
+            instances.Begin(light);
+            for (var i = 0; i < translucent.Count;)
+            {
+                var shape = (int)translucent[i].shape;
+                var end = i + 1;
+                while (end < translucent.Count && (int)translucent[end].shape == shape) end++;
+                instances.Draw(shape, nextInstance[shape], end - i);
+                nextInstance[shape] += end - i;
+                i = end;
+            }
+            instances.End();
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    int CompareBackToFront(MeshRenderer a, MeshRenderer b)
+    {
+        var da = Vector3.DistanceSquared(a.Transform.Position, eyeInWorld);
+        var db = Vector3.DistanceSquared(b.Transform.Position, eyeInWorld);
+        // Equal distances keep a fixed order, by shape first so that runs of one shape share a draw.
+        return da != db ? db.CompareTo(da) : a.shape != b.shape ? a.shape.CompareTo(b.shape) : 0;
+    }
 
     void DrawRenderer(MeshRenderer renderer)
     {
         var shape = (int)renderer.shape;
-        if ((uint)shape >= ShapeMeshes.Count) return;
         var world = ShapeMeshes.World(renderer.shape, renderer.Transform.LocalToWorld);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert(renderer.Color);
         Raylib.DrawMesh(meshes[shape], material, Matrix4x4.Transpose(world));
@@ -240,6 +307,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        instances?.Dispose();
         meshes.Dispose();
         overlays.Dispose();
         if (lit) Raylib.UnloadShader(shader);

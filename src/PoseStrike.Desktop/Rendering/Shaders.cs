@@ -3,6 +3,9 @@ namespace PoseStrike.Desktop.Rendering;
 /// <summary>GLSL 330 for the flat-lit world: ambient plus one sun, fog towards the horizon colour.</summary>
 public static class Shaders
 {
+    /// <summary>Where <see cref="InstancedLitVertex"/> reads each instance's world matrix (four columns) and colour.</summary>
+    public const int InstanceWorldLocation = 10, InstanceColourLocation = 14;
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -20,11 +23,28 @@ public static class Shaders
         }
         """;
 
-    public const string LitFragment = """
+    /// <summary>One draw for many objects of a shape: each instance brings its world matrix and colour.</summary>
+    public const string InstancedLitVertex = """
         #version 330
-        in vec3 worldPos;
-        in vec3 worldNormal;
-        uniform vec4 colDiffuse;
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 10) in mat4 instanceWorld;
+        layout(location = 14) in vec4 instanceColour;
+        uniform mat4 viewProjection;
+        out vec3 worldPos;
+        out vec3 worldNormal;
+        flat out vec4 colour;
+        void main()
+        {
+            vec4 world = instanceWorld * vec4(vertexPosition, 1.0);
+            worldPos = world.xyz;
+            worldNormal = transpose(inverse(mat3(instanceWorld))) * vertexNormal;
+            colour = instanceColour;
+            gl_Position = viewProjection * world;
+        }
+        """;
+
+    const string Shade = """
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
@@ -32,14 +52,32 @@ public static class Shaders
         uniform vec2 fogRange;
         uniform vec3 viewPos;
         out vec4 finalColor;
-        void main()
+        vec4 shade(vec4 base)
         {
             vec3 n = normalize(worldNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
-            vec3 lit = colDiffuse.rgb * (ambient + lightColor * diffuse);
+            vec3 lit = base.rgb * (ambient + lightColor * diffuse);
             float dist = length(worldPos - viewPos);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(min(lit, vec3(1.0)), fogColor, fog * fog), colDiffuse.a);
+            return vec4(mix(min(lit, vec3(1.0)), fogColor, fog * fog), base.a);
         }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 worldPos;
+        in vec3 worldNormal;
+        uniform vec4 colDiffuse;
+        """ + "\n" + Shade + "\n" + """
+        void main() { finalColor = shade(colDiffuse); }
+        """;
+
+    public const string InstancedLitFragment = """
+        #version 330
+        in vec3 worldPos;
+        in vec3 worldNormal;
+        flat in vec4 colour;
+        """ + "\n" + Shade + "\n" + """
+        void main() { finalColor = shade(colour); }
         """;
 }
