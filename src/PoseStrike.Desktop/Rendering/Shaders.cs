@@ -80,4 +80,54 @@ public static class Shaders
         """ + "\n" + Shade + "\n" + """
         void main() { finalColor = shade(colour); }
         """;
+
+    /// <summary>raylib's own vertex stage, for <see cref="InterfaceFragment"/>.</summary>
+    public const string InterfaceVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The whole interface in one shader, so that its shapes, icons and text share raylib's batches: the
+    /// whole part of the horizontal texture coordinate (the texture repeats) says how to read the texel,
+    /// as <see cref="InterfaceShader"/> lists. raylib's shapes (coordinates 0 to 1) are read as raylib reads them.
+    /// </summary>
+    public const string InterfaceFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        const float range = 16.0;
+        const float stepsPerPixel = 4.0;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord);
+            vec4 tint = fragColor * colDiffuse;
+            float layer = floor(fragTexCoord.x);
+            // How far outside the glyph's edge, in pixels of its raster; derivatives before any branch.
+            float outside = range - texel.r * (range + 0.5);
+            float blur = max(fwidth(outside), 0.001);
+            if (layer < 0.5) finalColor = texel * tint;
+            else if (layer < 1.5) finalColor = vec4(texel.a > 0.0 ? texel.rgb / texel.a : vec3(0.0), texel.a) * tint;
+            else if (layer < 2.5) finalColor = vec4(tint.rgb, tint.a * texel.a);
+            else
+            {
+                float width = (layer - 3.0) / stepsPerPixel;
+                finalColor = vec4(tint.rgb, tint.a * clamp((width - outside) / blur + 0.5, 0.0, 1.0));
+            }
+        }
+        """;
 }

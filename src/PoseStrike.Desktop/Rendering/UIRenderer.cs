@@ -26,11 +26,13 @@ public sealed class UIRenderer
         if (canvases.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        text.Interface.Begin();
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
             Walk(canvas.Object, canvas.ScreenRect, canvas.ScaleFactor, Vector2.One, 1f);
         }
+        text.Interface.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -105,7 +107,8 @@ public sealed class UIRenderer
         {
             if (colour.A == 0) return;
             var clipped = BeginFillClip(method, fill, r);
-            sprites.DrawIcon(name, r, colour);
+            if (text.Interface.Active) sprites.DrawIconUnpremultiplied(name, r, colour);
+            else sprites.DrawIcon(name, r, colour);
             if (clipped) EndClip();
             return;
         }
