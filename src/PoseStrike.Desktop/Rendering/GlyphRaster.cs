@@ -10,9 +10,9 @@ namespace PoseStrike.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class GlyphRaster : IDisposable
 {
-    // Room for the widest outline around each glyph, and as much again so that the smaller mipmap
-    // levels of one glyph's outline field do not reach into its neighbour's.
-    const int Padding = 2 * OutlineField.Range;
+    // Room for the widest outline around each glyph, and a margin so that the smaller mipmap levels
+    // of one glyph's outline field do not reach into its neighbour's.
+    const int Padding = OutlineField.Range + 8;
     GlyphInfo* glyphs;
     Rectangle* recs;
     readonly int count;

@@ -30,7 +30,9 @@ public static class OutlineField
     {
         var n = w * h;
         var distance = new float[n];
-        var nearest = new int[n]; // index of the nearest covered pixel in the region, or -1
+        // The nearest covered pixel so far (x < 0: none yet) and its edge's offset.
+        var nearestX = new short[n];
+        var nearestY = new short[n];
         var offset = new float[n];
         for (var y = 0; y < h; y++)
             for (var x = 0; x < w; x++)
@@ -41,12 +43,13 @@ public static class OutlineField
                 {
                     offset[i] = 0.5f - coverage;
                     distance[i] = offset[i];
-                    nearest[i] = i;
+                    nearestX[i] = (short)x;
+                    nearestY[i] = (short)y;
                 }
                 else
                 {
                     distance[i] = float.MaxValue;
-                    nearest[i] = -1;
+                    nearestX[i] = -1;
                 }
             }
 
@@ -69,15 +72,17 @@ public static class OutlineField
         void Take(int x, int y, int nx, int ny)
         {
             if ((uint)nx >= (uint)w || (uint)ny >= (uint)h) return;
-            var site = nearest[ny * w + nx];
-            if (site < 0) return;
-            float dx = x - site % w, dy = y - site / w;
-            var d = MathF.Sqrt(dx * dx + dy * dy) + offset[site];
+            var from = ny * w + nx;
+            int sx = nearestX[from], sy = nearestY[from];
+            if (sx < 0) return;
+            float dx = x - sx, dy = y - sy;
+            var d = MathF.Sqrt(dx * dx + dy * dy) + offset[sy * w + sx];
             var i = y * w + x;
             if (d < distance[i])
             {
                 distance[i] = d;
-                nearest[i] = site;
+                nearestX[i] = (short)sx;
+                nearestY[i] = (short)sy;
             }
         }
     }
