@@ -12,7 +12,8 @@ namespace PoseStrike.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class InstanceBatches : IDisposable
 {
-    const int FloatsPerInstance = 20; // the world matrix (16), then the colour (4)
+    const int FloatsPerInstance = 29; // the world matrix (16), the normal matrix (9), the colour (4)
+    const int NormalAt = 16, ColourAt = 25;
     const int Stride = FloatsPerInstance * sizeof(float);
     const int FirstCapacity = 256; // a level's busiest shape has about 150
 
@@ -77,6 +78,7 @@ internal sealed unsafe class InstanceBatches : IDisposable
     public void Clear() => Array.Clear(counts);
 
     /// <summary>Adds an object; its colour is read here, every frame, so colours changed at run time show at once.</summary>
+    /// <remarks>The world matrix is raylib's world in System.Numerics order (<see cref="ShapeMeshes.World"/>).</remarks>
     public void Add(int shape, in Matrix4x4 world, Rgba colour)
     {
         var data = instances[shape];
@@ -89,10 +91,18 @@ internal sealed unsafe class InstanceBatches : IDisposable
         var at = n * FloatsPerInstance;
         // System.Numerics keeps a row-vector matrix row by row, which is the column-vector matrix column by column, as GLSL reads a mat4.
         MemoryMarshal.Cast<Matrix4x4, float>(new ReadOnlySpan<Matrix4x4>(in world)).CopyTo(data.AsSpan(at, 16));
-        data[at + 16] = colour.R / 255f;
-        data[at + 17] = colour.G / 255f;
-        data[at + 18] = colour.B / 255f;
-        data[at + 19] = colour.A / 255f;
+        // The inverse's transpose of the world matrix in the column-vector sense is the inverse of this
+        // row-vector one, read column by column: its transpose's rows. A flattened object keeps its normals.
+        var normal = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
+        var n0 = at + NormalAt;
+        data[n0] = normal.M11; data[n0 + 1] = normal.M12; data[n0 + 2] = normal.M13;
+        data[n0 + 3] = normal.M21; data[n0 + 4] = normal.M22; data[n0 + 5] = normal.M23;
+        data[n0 + 6] = normal.M31; data[n0 + 7] = normal.M32; data[n0 + 8] = normal.M33;
+        var c0 = at + ColourAt;
+        data[c0] = colour.R / 255f;
+        data[c0 + 1] = colour.G / 255f;
+        data[c0 + 2] = colour.B / 255f;
+        data[c0 + 3] = colour.A / 255f;
         counts[shape] = n + 1;
     }
 
@@ -137,13 +147,11 @@ internal sealed unsafe class InstanceBatches : IDisposable
     {
         var id = Rlgl.LoadVertexBuffer(null, capacity * Stride, true);
         PointAt(0);
-        for (var column = 0; column < 4; column++)
+        for (var location = Shaders.InstanceWorldLocation; location <= Shaders.InstanceColourLocation; location++)
         {
-            Rlgl.EnableVertexAttribute((uint)(Shaders.InstanceWorldLocation + column));
-            Rlgl.SetVertexAttributeDivisor((uint)(Shaders.InstanceWorldLocation + column), 1);
+            Rlgl.EnableVertexAttribute((uint)location);
+            Rlgl.SetVertexAttributeDivisor((uint)location, 1);
         }
-        Rlgl.EnableVertexAttribute(Shaders.InstanceColourLocation);
-        Rlgl.SetVertexAttributeDivisor(Shaders.InstanceColourLocation, 1);
         return id;
     }
 
@@ -153,7 +161,9 @@ internal sealed unsafe class InstanceBatches : IDisposable
         var offset = first * Stride;
         for (var column = 0; column < 4; column++)
             Rlgl.SetVertexAttribute((uint)(Shaders.InstanceWorldLocation + column), 4, Rlgl.FLOAT, false, Stride, offset + column * 4 * sizeof(float));
-        Rlgl.SetVertexAttribute(Shaders.InstanceColourLocation, 4, Rlgl.FLOAT, false, Stride, offset + 16 * sizeof(float));
+        for (var column = 0; column < 3; column++)
+            Rlgl.SetVertexAttribute((uint)(Shaders.InstanceNormalLocation + column), 3, Rlgl.FLOAT, false, Stride, offset + (NormalAt + column * 3) * sizeof(float));
+        Rlgl.SetVertexAttribute(Shaders.InstanceColourLocation, 4, Rlgl.FLOAT, false, Stride, offset + ColourAt * sizeof(float));
     }
 
     void Regrow(int shape, int capacity)

@@ -3,8 +3,9 @@ namespace PoseStrike.Desktop.Rendering;
 /// <summary>GLSL 330 for the flat-lit world: ambient plus one sun, fog towards the horizon colour.</summary>
 public static class Shaders
 {
-    /// <summary>Where <see cref="InstancedLitVertex"/> reads each instance's world matrix (four columns) and colour.</summary>
-    public const int InstanceWorldLocation = 10, InstanceColourLocation = 14;
+    /// <summary>Where <see cref="InstancedLitVertex"/> reads each instance's world matrix (four columns), normal matrix (three) and colour.</summary>
+    /// <remarks>OpenGL promises 16 inputs; raylib's own names take the first four.</remarks>
+    public const int InstanceWorldLocation = 4, InstanceNormalLocation = 8, InstanceColourLocation = 11;
 
     public const string LitVertex = """
         #version 330
@@ -23,13 +24,17 @@ public static class Shaders
         }
         """;
 
-    /// <summary>One draw for many objects of a shape: each instance brings its world matrix and colour.</summary>
+    /// <summary>
+    /// One draw for many objects of a shape: each instance brings its world matrix, its normal matrix
+    /// (worked out once an object on the processor, not once a vertex) and its colour.
+    /// </summary>
     public const string InstancedLitVertex = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 2) in vec3 vertexNormal;
-        layout(location = 10) in mat4 instanceWorld;
-        layout(location = 14) in vec4 instanceColour;
+        layout(location = 4) in mat4 instanceWorld;
+        layout(location = 8) in mat3 instanceNormal;
+        layout(location = 11) in vec4 instanceColour;
         uniform mat4 viewProjection;
         out vec3 worldPos;
         out vec3 worldNormal;
@@ -38,7 +43,7 @@ public static class Shaders
         {
             vec4 world = instanceWorld * vec4(vertexPosition, 1.0);
             worldPos = world.xyz;
-            worldNormal = transpose(inverse(mat3(instanceWorld))) * vertexNormal;
+            worldNormal = instanceNormal * vertexNormal;
             colour = instanceColour;
             gl_Position = viewProjection * world;
         }
