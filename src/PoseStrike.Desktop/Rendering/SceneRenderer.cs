@@ -179,8 +179,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         var ground = Convert(sky.ground);
         var h = (int)Math.Clamp(MathF.Round(horizonY), 0, height);
         Raylib.ClearBackground(ground);
+        // An opaque sky covers the screen: without blending the software renderer need not read what lies under it.
+        var opaqueSky = top.A == 255 && horizon.A == 255 && ground.A == 255;
+        if (opaqueSky) Rlgl.DisableColorBlend();
         if (h > 0) Raylib.DrawRectangleGradientV(0, 0, width, h, top, horizon);
         if (h < height) Raylib.DrawRectangleGradientV(0, h, width, height - h, horizon, ground);
+        if (!opaqueSky) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     void SetLighting(Vector3 eye, float far)
@@ -190,25 +196,35 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The opaque meshes, one instanced draw per shape. The translucent ones are sorted now and their
-    /// instances sent with the opaque ones, so their own pass needs no second upload.
+    /// The opaque meshes the camera can see, one instanced draw per shape. The translucent ones are
+    /// sorted now and their instances sent with the opaque ones, so their own pass needs no second upload.
     /// </summary>
     void DrawOpaque()
     {
         translucent.Sort(backToFront);
+        // Nothing to blend with: the software renderer then skips reading the colour under each fragment.
+        Rlgl.DisableColorBlend();
         if (instances is null)
         {
             for (var i = 0; i < opaque.Count; i++) DrawRenderer(opaque[i]);
+            Rlgl.EnableColorBlend();
             return;
         }
         instances.Clear();
-        for (var i = 0; i < opaque.Count; i++) AddInstance(opaque[i]);
+        var frustum = new ViewFrustum(Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview());
+        for (var i = 0; i < opaque.Count; i++)
+        {
+            var renderer = opaque[i];
+            var world = ShapeMeshes.World(renderer.shape, renderer.Transform.LocalToWorld);
+            if (frustum.Sees(renderer.shape, world)) instances.Add((int)renderer.shape, world, renderer.Color);
+        }
         for (var shape = 0; shape < ShapeMeshes.Count; shape++) opaqueInstances[shape] = instances.Count(shape);
         for (var i = 0; i < translucent.Count; i++) AddInstance(translucent[i]);
         instances.Upload();
         instances.Begin(light);
         for (var shape = 0; shape < ShapeMeshes.Count; shape++) instances.Draw(shape, 0, opaqueInstances[shape]);
         instances.End();
+        Rlgl.EnableColorBlend();
     }
 
     void AddInstance(MeshRenderer renderer) =>

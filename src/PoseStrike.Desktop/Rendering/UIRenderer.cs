@@ -100,6 +100,8 @@ public sealed class UIRenderer
         var fill = Math.Clamp(image.fillAmount, 0f, 1f);
         var method = image.fillMethod;
         if (method != FillMethod.None && fill <= 0f) return;
+        // Clear images (a faded-out tint, say) would still cost a full blend of what they cover.
+        if (colour.A == 0 && (outlinePx <= 0 || outline.A == 0)) return;
         var name = image.sprite;
         var minSide = MathF.Min(r.Width, r.Height);
 
