@@ -44,8 +44,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             circle[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
         }
         material = Raylib.LoadMaterialDefault();
-        LoadShader();
-        if (lit) instances = InstanceBatches.TryCreate(meshes, log);
+        // The one-mesh-at-a-time shader only where instances cannot be drawn: a shader less to build at start-up.
+        instances = InstanceBatches.TryCreate(meshes, log);
+        if (instances is null) LoadShader();
         backToFront = CompareBackToFront;
     }
 
@@ -70,7 +71,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         lighting = SceneLighting.Locations.Of(shader);
     }
 
-    public bool Lit => lit;
+    public bool Lit => instances is not null || lit;
 
     /// <summary>Draws the active scene and the objects kept across loads; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Runtime runtime, int width, int height)
@@ -97,7 +98,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         };
         Rlgl.SetClipPlanes(camera.nearClip, camera.farClip);
         Raylib.BeginMode3D(view);
-        if (lit) SetLighting(eye, camera.farClip);
+        if (Lit) SetLighting(eye, camera.farClip);
 
         eyeInWorld = camera.EyePosition;
         DrawOpaque();
@@ -192,7 +193,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     void SetLighting(Vector3 eye, float far)
     {
         light = SceneLighting.Of(sun, sky, eye, far);
-        light.Apply(shader, lighting);
+        if (lit) light.Apply(shader, lighting);
     }
 
     /// <summary>
