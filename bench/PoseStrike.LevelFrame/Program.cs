@@ -3,6 +3,7 @@ using System.Globalization;
 using PoseStrike.Desktop;
 using PoseStrike.Desktop.Rendering;
 using PoseStrike.Game;
+using PoseStrike.Game.GameFlow;
 using PoseStrike.LevelFrame;
 using Raylib_cs;
 
@@ -10,15 +11,19 @@ using Raylib_cs;
 // (the same shapes, places and colours captured from the game's frame, the same lit shader, the same
 // window) one mesh at a time: the window frame's median of each, and the OpenGL draw calls of each.
 // Rounds alternate between the two so a slow spell of the machine costs both the same.
-// Run it with a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release -- [ROUNDS] [FRAMES]
-var rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 12;
-var framesPerRound = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 30;
+// Run it with a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release -- [ROUNDS] [FRAMES] [--no-msaa]
+// (--no-msaa: the window opened as with the pause menu's MSAA setting off.)
+var noMsaa = args.Contains("--no-msaa");
+var numbers = args.Where(a => a != "--no-msaa").ToArray();
+var rounds = numbers.Length > 0 ? int.Parse(numbers[0], CultureInfo.InvariantCulture) : 12;
+var framesPerRound = numbers.Length > 1 ? int.Parse(numbers[1], CultureInfo.InvariantCulture) : 30;
 const int SettleFrames = 480; // the scripted player has started the run and reached the first fight
 const float FrameDelta = 1f / 60f;
 
 var dataDir = Path.Join(Path.GetTempPath(), "posestrike-level-frame-" + Guid.NewGuid().ToString("N"));
 var created = GameSession.TryCreate(new LaunchSettings { DataDir = dataDir, Seed = 1, Mute = true, LogToConsole = false });
 using var session = created.Session ?? throw new InvalidOperationException(created.Error);
+if (noMsaa) session.Runtime.Prefs.SetInt(PrefKeys.Msaa, 0);
 using var host = DesktopHost.Open(new DesktopOptions { DataDir = dataDir, Mute = true, Autoplay = true, FixedDt = FrameDelta }, session);
 host.LetAutoPlayerPlay();
 Raylib.SetTargetFPS(0); // both sides as fast as they go
@@ -58,7 +63,7 @@ for (var round = 0; round < rounds; round++)
 var state = GameManager.instance?.gameState;
 try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
 
-Console.WriteLine($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {rounds} rounds of {framesPerRound} frames each side; the game was '{state}' at the end");
+Console.WriteLine($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} {(Raylib.IsWindowState(ConfigFlags.Msaa4xHint) ? "with" : "without")} 4x MSAA, {rounds} rounds of {framesPerRound} frames each side; the game was '{state}' at the end");
 Console.WriteLine($"meshes in the captured frame: {scene.Opaque.Count} opaque, {scene.Translucent.Count} translucent");
 Console.WriteLine($"game (level frame):       median {Median(game):0.00} ms, draw calls a frame median {Median(gameDraws.Select(d => (double)d).ToList()):0} (min {gameDraws.Min()}, max {gameDraws.Max()})");
 Console.WriteLine($"bare raylib, mesh by mesh: median {Median(plain):0.00} ms, draw calls a frame median {Median(plainDraws.Select(d => (double)d).ToList()):0}");
