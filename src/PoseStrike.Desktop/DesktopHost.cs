@@ -35,9 +35,10 @@ public sealed class DesktopHost : IFrameDriver, IWindowControl, IDisposable
 
     /// <summary>Sets the game up in the window <see cref="OpenWindow"/> opened.</summary>
     /// <param name="glyphs">The game's font, rasterised while the window opened; null: raylib's own.</param>
-    DesktopHost(DesktopOptions options, GameSession session, InputScript? script, SynthAudio? audio, GlyphRaster? glyphs)
+    DesktopHost(DesktopOptions options, GameSession session, InputScript? script, SynthAudio? audio, GlyphRaster? glyphs, bool antiAliased)
     {
         this.options = options;
+        AntiAliased = antiAliased;
         this.session = session;
         this.script = script;
         this.audio = audio;
@@ -73,10 +74,11 @@ public sealed class DesktopHost : IFrameDriver, IWindowControl, IDisposable
     }
 
     /// <summary>Opens the game's window; false when it cannot be opened (no display).</summary>
-    static bool OpenWindow(DesktopOptions options)
+    /// <param name="antiAliased">Multisampled: raylib decides it when the window opens, for as long as it is open.</param>
+    static bool OpenWindow(DesktopOptions options, bool antiAliased)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(antiAliased ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, "PoseStrike");
         return Raylib.IsWindowReady();
     }
@@ -91,7 +93,8 @@ public sealed class DesktopHost : IFrameDriver, IWindowControl, IDisposable
         var creating = Task.Run(() => GameSession.TryCreate(settings, audio));
         var rasterising = Task.Run(() => TextRenderer.Rasterize(FontPath(settings)));
         MouseButtonHook.BeginLocating();
-        var opened = OpenWindow(options);
+        var antiAliased = AntiAliasingAtStart.Read(settings.DataDir ?? DataFolder.DefaultPath("PoseStrike"));
+        var opened = OpenWindow(options, antiAliased);
         var created = creating.GetAwaiter().GetResult();
         using var glyphs = rasterising.GetAwaiter().GetResult();
         if (created.Session is null)
@@ -107,19 +110,22 @@ public sealed class DesktopHost : IFrameDriver, IWindowControl, IDisposable
             Console.Error.WriteLine("error: The window could not be opened (is there a display?).");
             return ExitCodes.Failed;
         }
-        using var host = new DesktopHost(options, session, script, audio, glyphs);
+        using var host = new DesktopHost(options, session, script, audio, glyphs, antiAliased);
         return host.Loop();
     }
 
     /// <summary>A window and its host for a session made elsewhere (the window benchmark), not started.</summary>
     internal static DesktopHost Open(DesktopOptions options, GameSession session)
     {
-        if (!OpenWindow(options)) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        var antiAliased = AntiAliasingSetting.IsOn(session.Runtime.Prefs);
+        if (!OpenWindow(options, antiAliased)) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         using var glyphs = TextRenderer.Rasterize(FontPath(session.Settings));
-        return new DesktopHost(options, session, script: null, audio: null, glyphs);
+        return new DesktopHost(options, session, script: null, audio: null, glyphs, antiAliased);
     }
 
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public bool AntiAliased { get; }
 
     /// <summary>Borderless and monitor-sized: no change of video mode, quick to switch back.</summary>
     public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
@@ -139,6 +145,9 @@ public sealed class DesktopHost : IFrameDriver, IWindowControl, IDisposable
 
     /// <summary>One window frame, as the loop runs it (the window benchmark steps it alone).</summary>
     internal void Step() => loop.Step();
+
+    /// <summary>Lets the scripted player of <see cref="DesktopOptions.Autoplay"/> play the frames <see cref="Step"/> runs.</summary>
+    internal void LetAutoPlayerPlay() => loop.Player = bot is null ? null : bot.Step;
 
     float IFrameDriver.BeginFrame(InputState state, LiveInput take)
     {

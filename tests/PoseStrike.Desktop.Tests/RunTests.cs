@@ -62,8 +62,8 @@ public class RunTests
     public void Quit_in_the_pause_menu_ends_the_run_at_once_and_the_report_is_still_written()
     {
         using var tmp = new TempDir();
-        // Esc opens the pause menu; its QUIT GAME control is centred at (640,605) in a 1280x720 window.
-        var input = tmp.Write("in.txt", ClickStart + "60 key Escape\n80 down 640 605\n82 up\n");
+        // Esc opens the pause menu; its QUIT GAME control is centred at (640,640) in a 1280x720 window.
+        var input = tmp.Write("in.txt", ClickStart + "60 key Escape\n80 down 640 640\n82 up\n");
 
         var result = Cli.Run("--headless", "--frames", "600", "--data-dir", tmp["data"], "--report", tmp["r.json"], "--input", input);
 

@@ -14,10 +14,12 @@ namespace PoseStrike.Desktop.Rendering;
 public sealed unsafe class SceneRenderer : IDisposable
 {
     const int ShadowSlices = 28;
-    static readonly Matrix4x4 MirrorX = Matrix4x4.CreateScale(-1, 1, 1);
 
-    readonly Mesh[] meshes = new Mesh[5];
-    readonly Matrix4x4[] unitShape = new Matrix4x4[5];
+    readonly ShapeMeshes meshes = new();
+    readonly InstanceBatches? instances;
+    readonly int[] opaqueInstances = new int[ShapeMeshes.Count];
+    readonly int[] nextInstance = new int[ShapeMeshes.Count];
+    readonly Comparison<MeshRenderer> backToFront;
     readonly List<MeshRenderer> opaque = new();
     readonly List<MeshRenderer> translucent = new();
     readonly List<BlobShadow> shadows = new();
@@ -28,28 +30,25 @@ public sealed unsafe class SceneRenderer : IDisposable
     Material material;
     Shader shader;
     bool lit;
-    int locLightDir, locLightColor, locAmbient, locFogColor, locFogRange, locViewPos;
+    SceneLighting.Locations lighting;
+    SceneLighting light;
+    Vector3 eyeInWorld;
     SkyGradient? sky;
     DirectionalLight? sun;
 
     public SceneRenderer(GameLog log)
     {
         this.log = log;
-        meshes[(int)MeshShape.Box] = Raylib.GenMeshCube(1, 1, 1);
-        meshes[(int)MeshShape.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
-        meshes[(int)MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, 12, 18);
-        meshes[(int)MeshShape.Capsule] = MakeCapsule(8, 20);
-        meshes[(int)MeshShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 2, 20);
-        for (var i = 0; i < unitShape.Length; i++) unitShape[i] = Matrix4x4.Identity;
-        // raylib's cylinder stands on its base; ours is centred like the other shapes.
-        unitShape[(int)MeshShape.Cylinder] = Matrix4x4.CreateTranslation(0, -1, 0);
         for (var i = 0; i <= ShadowSlices; i++)
         {
             var a = MathF.Tau * i / ShadowSlices;
             circle[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
         }
         material = Raylib.LoadMaterialDefault();
-        LoadShader();
+        // The one-mesh-at-a-time shader only where instances cannot be drawn: a shader less to build at start-up.
+        instances = InstanceBatches.TryCreate(meshes, log);
+        if (instances is null) LoadShader();
+        backToFront = CompareBackToFront;
         particles = new ParticleRenderer(log);
     }
 
@@ -71,15 +70,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         material.Shader = shader;
-        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
-        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        locFogRange = Raylib.GetShaderLocation(shader, "fogRange");
-        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        lighting = SceneLighting.Locations.Of(shader);
     }
 
-    public bool Lit => lit;
+    public bool Lit => instances is not null || lit;
 
     /// <summary>Draws the active scene and the objects kept across loads; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Runtime runtime, int width, int height)
@@ -106,17 +100,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         };
         Rlgl.SetClipPlanes(camera.nearClip, camera.farClip);
         Raylib.BeginMode3D(view);
-        if (lit) SetLighting(eye, camera.farClip);
+        if (Lit) SetLighting(eye, camera.farClip);
 
-        for (var i = 0; i < opaque.Count; i++) DrawRenderer(opaque[i]);
+        eyeInWorld = camera.EyePosition;
+        DrawOpaque();
         DrawShadows();
-        if (translucent.Count > 0)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            for (var i = 0; i < translucent.Count; i++) DrawRenderer(translucent[i]);
-            Rlgl.EnableDepthMask();
-        }
+        DrawTranslucent();
         particles.Draw(runtime, camera);
         overlays.Draw(camera);
         Raylib.EndMode3D();
@@ -147,7 +136,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             switch (components[i])
             {
-                case MeshRenderer m when m.Enabled:
+                case MeshRenderer m when m.Enabled && (uint)m.shape < ShapeMeshes.Count:
                     (m.Color.A < 255 ? translucent : opaque).Add(m);
                     break;
                 case BlobShadow s when s.Enabled:
@@ -194,34 +183,97 @@ public sealed unsafe class SceneRenderer : IDisposable
         var ground = Convert(sky.ground);
         var h = (int)Math.Clamp(MathF.Round(horizonY), 0, height);
         Raylib.ClearBackground(ground);
+        // An opaque sky covers the screen: without blending the software renderer need not read what lies under it.
+        var opaqueSky = top.A == 255 && horizon.A == 255 && ground.A == 255;
+        if (opaqueSky) Rlgl.DisableColorBlend();
         if (h > 0) Raylib.DrawRectangleGradientV(0, 0, width, h, top, horizon);
         if (h < height) Raylib.DrawRectangleGradientV(0, h, width, height - h, horizon, ground);
+        if (!opaqueSky) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     void SetLighting(Vector3 eye, float far)
     {
-        var dir = sun is null ? new Vector3(0.3f, -1f, 0.5f) : Mirror(sun.Transform.Forward);
-        dir = Vector3.Normalize(dir);
-        var intensity = sun?.intensity ?? 1f;
-        // Lit faces a little brighter than the material, shaded faces at the ambient level.
-        var lightColour = (sun is null ? Vector3.One : ToVector(sun.color)) * (0.55f * intensity);
-        var ambient = sun is null ? new Vector3(0.62f, 0.65f, 0.72f) : ToVector(sun.ambient);
-        var fog = sky is null ? new Vector3(0.8f, 0.9f, 1f) : ToVector(sky.horizon);
-        var fogRange = new Vector2(MathF.Min(45f, far * 0.5f), MathF.Min(180f, far));
-        Raylib.SetShaderValue(shader, locLightDir, dir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locLightColor, lightColour, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locAmbient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locFogColor, fog, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locFogRange, fogRange, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, locViewPos, eye, ShaderUniformDataType.Vec3);
+        light = SceneLighting.Of(sun, sky, eye, far);
+        if (lit) light.Apply(shader, lighting);
+    }
+
+    /// <summary>
+    /// The opaque meshes the camera can see, one instanced draw per shape. The translucent ones are
+    /// sorted now and their instances sent with the opaque ones, so their own pass needs no second upload.
+    /// </summary>
+    void DrawOpaque()
+    {
+        translucent.Sort(backToFront);
+        // Nothing to blend with: the software renderer then skips reading the colour under each fragment.
+        Rlgl.DisableColorBlend();
+        if (instances is null)
+        {
+            for (var i = 0; i < opaque.Count; i++) DrawRenderer(opaque[i]);
+            Rlgl.EnableColorBlend();
+            return;
+        }
+        instances.Clear();
+        var frustum = new ViewFrustum(Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview());
+        for (var i = 0; i < opaque.Count; i++)
+        {
+            var renderer = opaque[i];
+            var world = ShapeMeshes.World(renderer.shape, renderer.Transform.LocalToWorld);
+            if (frustum.Sees(renderer.shape, world)) instances.Add((int)renderer.shape, world, renderer.Color);
+        }
+        for (var shape = 0; shape < ShapeMeshes.Count; shape++) opaqueInstances[shape] = instances.Count(shape);
+        for (var i = 0; i < translucent.Count; i++) AddInstance(translucent[i]);
+        instances.Upload();
+        instances.Begin(light);
+        for (var shape = 0; shape < ShapeMeshes.Count; shape++) instances.Draw(shape, 0, opaqueInstances[shape]);
+        instances.End();
+        Rlgl.EnableColorBlend();
+    }
+
+    void AddInstance(MeshRenderer renderer) =>
+        instances!.Add((int)renderer.shape, ShapeMeshes.World(renderer.shape, renderer.Transform.LocalToWorld), renderer.Color);
+
+    /// <summary>Farthest first with depth writes off, so each blends over what lies behind it; one draw per run of one shape.</summary>
+    void DrawTranslucent()
+    {
+        if (translucent.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        if (instances is null)
+        {
+            for (var i = 0; i < translucent.Count; i++) DrawRenderer(translucent[i]);
+        }
+        else
+        {
+            Array.Copy(opaqueInstances, nextInstance, ShapeMeshes.Count);
+            instances.Begin(light);
+            for (var i = 0; i < translucent.Count;)
+            {
+                var shape = (int)translucent[i].shape;
+                var end = i + 1;
+                while (end < translucent.Count && (int)translucent[end].shape == shape) end++;
+                instances.Draw(shape, nextInstance[shape], end - i);
+                nextInstance[shape] += end - i;
+                i = end;
+            }
+            instances.End();
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    int CompareBackToFront(MeshRenderer a, MeshRenderer b)
+    {
+        var da = Vector3.DistanceSquared(a.Transform.Position, eyeInWorld);
+        var db = Vector3.DistanceSquared(b.Transform.Position, eyeInWorld);
+        // Equal distances keep a fixed order, by shape first so that runs of one shape share a draw.
+        return da != db ? db.CompareTo(da) : a.shape != b.shape ? a.shape.CompareTo(b.shape) : 0;
     }
 
     void DrawRenderer(MeshRenderer renderer)
     {
         var shape = (int)renderer.shape;
-        if ((uint)shape >= meshes.Length) return;
-        // Mirroring on both sides keeps the winding: the result is the mirror image of the object.
-        var world = unitShape[shape] * MirrorX * renderer.Transform.LocalToWorld * MirrorX;
+        var world = ShapeMeshes.World(renderer.shape, renderer.Transform.LocalToWorld);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert(renderer.Color);
         Raylib.DrawMesh(meshes[shape], material, Matrix4x4.Transpose(world));
     }
@@ -269,69 +321,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>A capsule 1 wide and 2 tall along Y: two hemispheres joined by a band.</summary>
-    static Mesh MakeCapsule(int ringsPerCap, int slices)
-    {
-        var rows = 2 * (ringsPerCap + 1);
-        var perRow = slices + 1;
-        var mesh = new Mesh(rows * perRow, 2 * (rows - 1) * slices);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocIndices();
-        var vertices = mesh.VerticesAs<Vector3>();
-        var normals = mesh.NormalsAs<Vector3>();
-        var indices = mesh.IndicesAs<ushort>();
-        var v = 0;
-        for (var row = 0; row < rows; row++)
-        {
-            var upper = row <= ringsPerCap;
-            var k = upper ? row : row - 1;
-            var phi = MathF.PI * k / (2 * ringsPerCap);
-            var centreY = upper ? 0.5f : -0.5f;
-            for (var s = 0; s <= slices; s++)
-            {
-                var theta = MathF.Tau * s / slices;
-                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
-                normals[v] = n;
-                vertices[v] = n * 0.5f + new Vector3(0, centreY, 0);
-                v++;
-            }
-        }
-        var t = 0;
-        for (var row = 0; row + 1 < rows; row++)
-            for (var s = 0; s < slices; s++)
-            {
-                var a = row * perRow + s;
-                var b = a + 1;
-                var c = a + perRow;
-                var d = c + 1;
-                Triangle(indices, ref t, vertices, normals, a, c, b);
-                Triangle(indices, ref t, vertices, normals, b, c, d);
-            }
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
-    }
-
-    /// <summary>Adds a triangle wound counter-clockwise as seen from outside.</summary>
-    static void Triangle(Span<ushort> indices, ref int t, Span<Vector3> vertices, Span<Vector3> normals, int a, int b, int c)
-    {
-        var cross = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
-        var outward = normals[a] + normals[b] + normals[c];
-        if (Vector3.Dot(cross, outward) < 0) (b, c) = (c, b);
-        indices[t++] = (ushort)a;
-        indices[t++] = (ushort)b;
-        indices[t++] = (ushort)c;
-    }
-
     public static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
 
     public static Color Convert(Rgba c) => new(c.R, c.G, c.B, c.A);
 
-    static Vector3 ToVector(Rgba c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
-
     public void Dispose()
     {
-        foreach (var m in meshes) Raylib.UnloadMesh(m);
+        instances?.Dispose();
+        meshes.Dispose();
         overlays.Dispose();
         particles.Dispose();
         if (lit) Raylib.UnloadShader(shader);

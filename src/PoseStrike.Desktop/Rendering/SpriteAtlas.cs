@@ -70,6 +70,33 @@ public sealed class SpriteAtlas : IDisposable
         Raylib.EndBlendMode();
     }
 
+    /// <summary>
+    /// The same as <see cref="DrawIcon"/> for the interface shader, which undoes the premultiplying
+    /// itself: no change of blend mode, so the icon joins the batch of what is drawn around it.
+    /// </summary>
+    public void DrawIconUnpremultiplied(string name, Rectangle r, Color tint)
+    {
+        if (!cells.TryGetValue(name, out var source)) return;
+        var side = MathF.Min(r.Width, r.Height);
+        float x0 = r.X + (r.Width - side) / 2, y0 = r.Y + (r.Height - side) / 2, x1 = x0 + side, y1 = y0 + side;
+        float tw = atlas.Width, th = atlas.Height;
+        // Cells are stored upside down: a negative height flips them back, as DrawTexturePro does.
+        float u0 = InterfaceShader.Premultiplied + source.X / tw, u1 = InterfaceShader.Premultiplied + (source.X + source.Width) / tw;
+        var flip = source.Height < 0;
+        var h = MathF.Abs(source.Height);
+        float v0 = (flip ? source.Y + h : source.Y) / th, v1 = (flip ? source.Y : source.Y + h) / th;
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(atlas.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
     static Action? Painter(string name) => name switch
     {
         SpriteNames.Coin => Coin,

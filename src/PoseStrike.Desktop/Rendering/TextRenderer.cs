@@ -7,8 +7,10 @@ using Raylib_cs;
 namespace PoseStrike.Desktop.Rendering;
 
 /// <summary>
-/// Text from one large font atlas, scaled down with mipmaps, with an outline drawn as offset copies.
-/// Glyphs are drawn from the atlas directly so a frame of text allocates nothing.
+/// Text from one large font atlas, scaled down with mipmaps. A line's outline is one quad a glyph,
+/// drawn under its fill: the interface shader reads the glyph's <see cref="OutlineField"/> and keeps
+/// what lies within the outline's width. Glyphs are drawn from the atlas directly so a frame of text
+/// allocates nothing.
 /// </summary>
 public sealed unsafe class TextRenderer : IDisposable
 {
@@ -20,8 +22,8 @@ public sealed unsafe class TextRenderer : IDisposable
     readonly Dictionary<int, int> glyphIndex = new();
     readonly int fallbackGlyph;
     readonly ConditionalWeakTable<UIText, Layout> layouts = new();
-    static readonly Vector2[] Ring8 = Directions(8);
-    static readonly Vector2[] Ring16 = Directions(16);
+    /// <summary>Raster pixels around a glyph's fill quad: room for its soft edge in the smaller mipmap levels.</summary>
+    const int FillPadding = 4;
 
     sealed class Layout
     {
@@ -46,7 +48,15 @@ public sealed unsafe class TextRenderer : IDisposable
         }
         for (var i = 0; i < font.GlyphCount; i++) glyphIndex.TryAdd(font.Glyphs[i].Value, i);
         fallbackGlyph = glyphIndex.TryGetValue('?', out var q) ? q : 0;
+        Interface = new InterfaceShader(log);
+        // raylib's own font has no outline field; its text is drawn plain.
+        outlined = ownsFont && Interface.Valid;
     }
+
+    readonly bool outlined;
+
+    /// <summary>The shader text is drawn with; <see cref="UIRenderer"/> draws the whole interface through it.</summary>
+    public InterfaceShader Interface { get; }
 
     /// <summary>The glyphs and atlas of the game's font at its base size, mipmaps included; any thread, no window needed.</summary>
     public static GlyphRaster Rasterize(string path) => new(path, BaseSize, Codepoints());
@@ -58,13 +68,6 @@ public sealed unsafe class TextRenderer : IDisposable
         for (var c = 160; c <= 255; c++) list.Add(c);
         list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2715, 0x221E });
         return list.ToArray();
-    }
-
-    static Vector2[] Directions(int n)
-    {
-        var d = new Vector2[n];
-        for (var i = 0; i < n; i++) d[i] = new Vector2(MathF.Cos(MathF.Tau * i / n), MathF.Sin(MathF.Tau * i / n));
-        return d;
     }
 
     public float Advance(int codepoint, float size)
@@ -104,6 +107,7 @@ public sealed unsafe class TextRenderer : IDisposable
         var fill = Shapes.WithAlpha(SceneRenderer.Convert(label.color), alpha);
         var outline = Shapes.WithAlpha(SceneRenderer.Convert(label.outlineColor), alpha);
         var outlinePx = label.outlineWidth * scale;
+        Interface.Begin();
         foreach (var line in layout.Lines)
         {
             var x = label.alignment switch
@@ -113,31 +117,44 @@ public sealed unsafe class TextRenderer : IDisposable
                 _ => r.X + (r.Width - line.Width) / 2,
             };
             var span = text.AsSpan(line.Start, line.Length);
-            if (outlinePx >= 0.35f && outline.A > 0)
-            {
-                var ring = outlinePx > 2.5f ? Ring16 : Ring8;
-                foreach (var d in ring) DrawRun(span, new Vector2(x, y) + d * outlinePx, size, outline);
-                if (outlinePx > 2.5f)
-                    foreach (var d in Ring8) DrawRun(span, new Vector2(x, y) + d * (outlinePx * 0.5f), size, outline);
-            }
+            if (outlinePx >= 0.35f && outline.A > 0) DrawOutline(span, new Vector2(x, y), size, outline, outlinePx);
             DrawRun(span, new Vector2(x, y), size, fill);
             y += lineHeight;
         }
+        Interface.End();
     }
 
     /// <summary>Draws free text (error screens, overlays) at a point.</summary>
     public void DrawPlain(string text, Vector2 at, float size, Color colour, float outlinePx = 0, Color outline = default)
     {
-        if (outlinePx > 0)
-            foreach (var d in Ring8) DrawRun(text, at + d * outlinePx, size, outline);
+        Interface.Begin();
+        if (outlinePx > 0) DrawOutline(text, at, size, outline, outlinePx);
         DrawRun(text, at, size, colour);
+        Interface.End();
     }
 
-    void DrawRun(ReadOnlySpan<char> text, Vector2 at, float size, Color colour)
+    /// <summary>The glyphs grown by <paramref name="widthPx"/> screen pixels, in the outline colour.</summary>
+    void DrawOutline(ReadOnlySpan<char> text, Vector2 at, float size, Color colour, float widthPx)
+    {
+        if (!outlined) return;
+        var width = widthPx * font.BaseSize / size; // in raster pixels
+        DrawGlyphs(text, at, size, colour, InterfaceShader.Outline(width), Math.Min(OutlineField.Range, (int)MathF.Ceiling(width)) + FillPadding);
+    }
+
+    void DrawRun(ReadOnlySpan<char> text, Vector2 at, float size, Color colour) =>
+        DrawGlyphs(text, at, size, colour, outlined ? InterfaceShader.GlyphFill : InterfaceShader.Plain, Math.Min(font.GlyphPadding, FillPadding));
+
+    /// <summary>A quad a glyph, the atlas read as <paramref name="layer"/> says, each glyph's rectangle grown by <paramref name="pad"/> raster pixels.</summary>
+    void DrawGlyphs(ReadOnlySpan<char> text, Vector2 at, float size, Color colour, int layer, int pad)
     {
         var scale = size / font.BaseSize;
-        var pad = font.GlyphPadding;
+        var texture = font.Texture;
+        float tw = texture.Width, th = texture.Height;
         var x = at.X;
+        Rlgl.CheckRenderBatchLimit(4 * text.Length);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
         foreach (var rune in text.EnumerateRunes())
         {
             if (rune.Value < 32) continue;
@@ -146,12 +163,21 @@ public sealed unsafe class TextRenderer : IDisposable
             var rec = font.Recs[i];
             if (rune.Value != ' ' && rec.Width > 0)
             {
-                var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-                var dst = new Rectangle(x + (g.OffsetX - pad) * scale, at.Y + (g.OffsetY - pad) * scale, src.Width * scale, src.Height * scale);
-                Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0, colour);
+                float u0 = layer + (rec.X - pad) / tw, u1 = layer + (rec.X + rec.Width + pad) / tw;
+                float v0 = (rec.Y - pad) / th, v1 = (rec.Y + rec.Height + pad) / th;
+                var x0 = x + (g.OffsetX - pad) * scale;
+                var y0 = at.Y + (g.OffsetY - pad) * scale;
+                var x1 = x0 + (rec.Width + 2 * pad) * scale;
+                var y1 = y0 + (rec.Height + 2 * pad) * scale;
+                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
+                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
+                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
+                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
             }
             x += (g.AdvanceX == 0 ? rec.Width : g.AdvanceX) * scale;
         }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     Layout LayoutOf(UIText label, string text, float size, float width)
@@ -213,6 +239,7 @@ public sealed unsafe class TextRenderer : IDisposable
 
     public void Dispose()
     {
+        Interface.Dispose();
         if (ownsFont) Raylib.UnloadFont(font);
     }
 }

@@ -26,11 +26,13 @@ public sealed class UIRenderer
         if (canvases.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        text.Interface.Begin();
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
             Walk(canvas.Object, canvas.ScreenRect, canvas.ScaleFactor, Vector2.One, 1f);
         }
+        text.Interface.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -98,6 +100,8 @@ public sealed class UIRenderer
         var fill = Math.Clamp(image.fillAmount, 0f, 1f);
         var method = image.fillMethod;
         if (method != FillMethod.None && fill <= 0f) return;
+        // Clear images (a faded-out tint, say) would still cost a full blend of what they cover.
+        if (colour.A == 0 && (outlinePx <= 0 || outline.A == 0)) return;
         var name = image.sprite;
         var minSide = MathF.Min(r.Width, r.Height);
 
@@ -105,7 +109,8 @@ public sealed class UIRenderer
         {
             if (colour.A == 0) return;
             var clipped = BeginFillClip(method, fill, r);
-            sprites.DrawIcon(name, r, colour);
+            if (text.Interface.Active) sprites.DrawIconUnpremultiplied(name, r, colour);
+            else sprites.DrawIcon(name, r, colour);
             if (clipped) EndClip();
             return;
         }

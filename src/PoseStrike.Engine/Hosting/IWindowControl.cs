@@ -5,4 +5,6 @@ public interface IWindowControl
 {
     bool IsFullscreen { get; }
     void ToggleFullscreen();
+    /// <summary>Whether the window was opened multisampled (it stays so until it closes).</summary>
+    bool AntiAliased { get; }
 }

@@ -14,10 +14,11 @@ public static class PrefKeys
     public const string LastRewardedRank = "lastRewardedRank";
     public const string PlayerRankReward = "PlayerRankReward";
     public const string TRTut = "TRTut";
+    public const string Msaa = "msaa";
 
     public static readonly string[] All =
     {
         CoinCount, Volume, Vibration, LevelNumber, SceneNumber, SliderPercentCounter, SelectedSkin,
-        PlayerRank, LastRewardedRank, PlayerRankReward, TRTut,
+        PlayerRank, LastRewardedRank, PlayerRankReward, TRTut, Msaa,
     };
 }

@@ -24,7 +24,7 @@ public static class PreferenceRanges
     ];
 
     /// <summary>Switches: any value but 0 reads as on, as the toggles read it.</summary>
-    static readonly string[] switches = [PrefKeys.Volume, PrefKeys.Vibration];
+    static readonly string[] switches = [PrefKeys.Volume, PrefKeys.Vibration, PrefKeys.Msaa];
 
     public static void Check(PreferenceStore prefs, GameLog log)
     {

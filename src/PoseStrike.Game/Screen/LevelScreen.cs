@@ -17,7 +17,7 @@ public static class LevelScreen
         "Claim", "Boost", "NoThanksUnlock", "Next",
         "Restart", "TryAgain", "SkipLevel",
         "ReviveWatch", "ReviveDecline", "GotIt",
-        "OverlaySound", "OverlayVibration", "OverlayFullscreen", "OverlayResume", "OverlayQuit",
+        "OverlaySound", "OverlayVibration", "OverlayFullscreen", "OverlayAntiAliasing", "OverlayResume", "OverlayQuit",
     };
 
     /// <summary>Where the start control sits at the reference size (scripted smoke runs click here).</summary>

@@ -3,8 +3,8 @@ using PoseStrike.Engine;
 namespace PoseStrike.Game.Screen;
 
 /// <summary>
-/// The pause and settings overlay (Esc, or the settings control): sound, vibration, fullscreen and
-/// quitting the game. Game time stands still while it is open. <see cref="PauseOverlay"/> builds it.
+/// The pause and settings overlay (Esc, or the settings control): sound, vibration, fullscreen,
+/// anti-aliasing and quitting the game. Game time stands still while it is open. <see cref="PauseOverlay"/> builds it.
 /// </summary>
 public sealed class SettingsOverlay : Component
 {
@@ -12,7 +12,9 @@ public sealed class SettingsOverlay : Component
 
     public SceneObject? panel;
     public SceneObject? resumeButton;
-    public UIText? soundState, vibrationState, fullscreenState;
+    public UIText? soundState, vibrationState, fullscreenState, antiAliasingState;
+    /// <summary>Shown while the stored anti-aliasing setting differs from the open window's.</summary>
+    public UIText? antiAliasingRestartNote;
     public UIImage? soundIcon, vibrationIcon;
     DesktopPublisher? publisher;
 
@@ -62,6 +64,14 @@ public sealed class SettingsOverlay : Component
     [Bound]
     public void ToggleFullscreen() => Runtime.GetService<IWindowControl>()?.ToggleFullscreen();
 
+    /// <summary>Stores the other setting; the window takes it when it next opens.</summary>
+    [Bound]
+    public void ToggleAntiAliasing()
+    {
+        AntiAliasingSetting.Toggle(Runtime.Prefs);
+        Refresh();
+    }
+
     protected override void OnUpdate()
     {
         if (IsOpen) Refresh();
@@ -82,6 +92,9 @@ public sealed class SettingsOverlay : Component
             if (window is null) fullscreenState.Text = "—";
             else Set(fullscreenState, window.IsFullscreen);
         }
+        var antiAliasing = AntiAliasingSetting.IsOn(Runtime.Prefs);
+        Set(antiAliasingState, antiAliasing);
+        antiAliasingRestartNote?.Object.SetActive(window is not null && window.AntiAliased != antiAliasing);
     }
 
     static void Set(UIText? label, bool on)
