@@ -49,19 +49,8 @@ public static class ParticleLooks
     }
 
     /// <summary>A single glow that swells and fades at the point of impact.</summary>
-    static ParticleEmitter Flash(Rgba colour, float size, float life) => new()
-    {
-        material = EffectMaterials.Dot,
-        duration = 0f,
-        bursts = [new(0f, 1)],
-        maxParticles = 1,
-        lifetimeMin = life, lifetimeMax = life,
-        speedMin = 0f, speedMax = 0f,
-        sizeMin = size, sizeMax = size,
-        sizeOverLife = [0.6f, 1f, 0.8f],
-        startColours = [colour],
-        colourOverLife = [Rgba.White, Rgba.White.WithAlpha(0.6f), Fade],
-    };
+    static ParticleEmitter Flash(Rgba colour, float size, float life) =>
+        Single(EffectMaterials.Dot, colour, size, life, [0.6f, 1f, 0.8f], midAlpha: 0.6f);
 
     /// <summary>Streaks thrown every way from the point of impact, slowed by the air and pulled down a little.</summary>
     static ParticleEmitter Sparks(int count, Rgba[] colours, float speed, float life, float size = 0.07f) => new()
@@ -201,18 +190,22 @@ public static class ParticleLooks
     };
 
     /// <summary>A ring that grows fast from the point of impact and thins out.</summary>
-    static ParticleEmitter Shockwave(Rgba colour, float size, float life) => new()
+    static ParticleEmitter Shockwave(Rgba colour, float size, float life) =>
+        Single(EffectMaterials.Ring, colour, size, life, [0.2f, 0.8f, 1f], midAlpha: 0.5f);
+
+    /// <summary>One still particle at the point, changing size as it fades out.</summary>
+    static ParticleEmitter Single(string material, Rgba colour, float size, float life, float[] sizeOverLife, float midAlpha) => new()
     {
-        material = EffectMaterials.Ring,
+        material = material,
         duration = 0f,
         bursts = [new(0f, 1)],
         maxParticles = 1,
         lifetimeMin = life, lifetimeMax = life,
         speedMin = 0f, speedMax = 0f,
         sizeMin = size, sizeMax = size,
-        sizeOverLife = [0.2f, 0.8f, 1f],
+        sizeOverLife = sizeOverLife,
         startColours = [colour],
-        colourOverLife = [Rgba.White, Rgba.White.WithAlpha(0.5f), Fade],
+        colourOverLife = [Rgba.White, Rgba.White.WithAlpha(midAlpha), Fade],
     };
 
     static ParticleEmitter[] WeaponCollect() =>
