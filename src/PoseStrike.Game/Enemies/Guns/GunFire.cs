@@ -122,13 +122,19 @@ public sealed class GunFire : Component
         Require<SoundManager>().PlayGunShootSound();
     }
 
-    /// <summary>The laser's start and its vector to the far end; false while the line has no length.</summary>
+    /// <summary>
+    /// Where the aim ray and the bullets start, and the vector to the laser's far end; false while the line
+    /// has no length. The start is the muzzle moved onto the runner's fight plane: the hand is posed from
+    /// the side and sits a few centimetres off that plane, and a bullet that far off would pass beside the
+    /// enemies it is seen to hit, as a blade would without its cut thickness.
+    /// </summary>
     bool TryReadLaser(out Vector3 origin, out Vector3 towards)
     {
         origin = towards = Vector3.Zero;
         if (lineRenderer is null || lineRenderer.PointCount < 2) return false;
-        origin = lineRenderer.GetWorldPoint(0);
-        towards = lineRenderer.GetWorldPoint(1) - origin;
+        var muzzle = lineRenderer.GetWorldPoint(0);
+        towards = lineRenderer.GetWorldPoint(1) - muzzle;
+        origin = playerController is null ? muzzle : muzzle with { Z = playerController.Transform.Position.Z };
         return towards.LengthSquared() > 1e-12f && float.IsFinite(towards.X + towards.Y + towards.Z);
     }
 }
