@@ -98,10 +98,10 @@ public sealed class WeaponModels : Component
     {
         Knife => (new Vector3(0, 0, 0.09f), new Vector3(0.04f, 0.05f, 0.34f)),
         Sword => (new Vector3(0, 0, 0.38f), new Vector3(0.04f, 0.2f, 0.98f)),
-        Pistol => (new Vector3(0, -0.05f, 0.03f), new Vector3(0.04f, 0.22f, 0.16f)),
+        Pistol => (new Vector3(0, -0.06f, 0.03f), new Vector3(0.04f, 0.25f, 0.16f)),
         Bazooka => (new Vector3(0, -0.05f, 0.1f), new Vector3(0.17f, 1.05f, 0.2f)),
-        Shotgun => (new Vector3(0, -0.14f, 0.04f), new Vector3(0.05f, 0.86f, 0.16f)),
-        MachineGun => (new Vector3(0, -0.1f, 0.03f), new Vector3(0.06f, 0.72f, 0.2f)),
+        Shotgun => (new Vector3(0, -0.135f, 0.04f), new Vector3(0.06f, 0.9f, 0.17f)),
+        MachineGun => (new Vector3(0, -0.125f, 0.035f), new Vector3(0.06f, 0.75f, 0.23f)),
         Sai => (new Vector3(0, 0, 0.18f), new Vector3(0.16f, 0.04f, 0.58f)),
         _ => (new Vector3(0, 0, 0.42f), new Vector3(0.08f, 0.08f, 1.08f)),
     };
