@@ -16,15 +16,16 @@ public static class PlayerBullets
     public const float DefaultLifetime = 1.5f;
 
     static readonly Material core = new("Player.Bullet.Core", new Rgba(255, 252, 226));
-    static readonly Material glow = new("Player.Bullet.Glow", new Rgba(255, 206, 60, 150));
+    static readonly Material glow = new("Player.Bullet.Glow", new Rgba(255, 196, 48, 170));
 
     /// <summary>A hidden bullet under <paramref name="parent"/>, looking along its local +Z.</summary>
     public static SceneObject Build(Transform parent, string name, float speed, float lifetime)
     {
         var bullet = new SceneObject(name, parent, active: false) { Layer = GameLayers.PlayerBullet };
         var half = new Vector3(0, 0, Length / 2);
-        Primitives.Capsule(bullet.Transform, "Core", -half * 0.8f, half * 0.8f, Radius * 1.1f, core).castShadow = false;
-        Primitives.Capsule(bullet.Transform, "Glow", -half * 1.2f, half, Radius * 2.2f, glow).castShadow = false;
+        Primitives.Capsule(bullet.Transform, "Core", -half * 0.8f, half * 0.9f, Radius * 1.4f, core).castShadow = false;
+        // A tracer's streak trails behind the slug, so a bullet in slow motion reads at a glance.
+        Primitives.Capsule(bullet.Transform, "Glow", -half * 2.4f, half, Radius * 3f, glow).castShadow = false;
         // Moved by its own script, so a kinematic body; the trigger reports what it passes through.
         var rb = bullet.AddComponent<Rigidbody>();
         rb.IsKinematic = true;

@@ -30,7 +30,7 @@ public static class PlayerGuns
     /// <summary>What the aim ray stops at: enemies and bullet boxes set the gun off, walls and the road only block it.</summary>
     public static int AimMask => (1 << GameLayers.EnemyBody) | (1 << GameLayers.BulletBox) | (1 << GameLayers.Default) | (1 << GameLayers.Ground);
 
-    static readonly Rgba laserColour = new(255, 36, 48, 190);
+    static readonly Rgba laserColour = new(255, 36, 48, 215);
     static readonly Rgba laserCore = new(255, 210, 210, 235);
 
     public static GunLaserHandler Arm(PlayerController player, IReadOnlyList<GunLayout> settings)
@@ -49,7 +49,7 @@ public static class PlayerGuns
 
             var line = new SceneObject(LaserName, gun.Transform).AddComponent<LineRenderer>();
             line.useWorldSpace = true;
-            line.width = 0.03f;
+            line.width = 0.035f;
             line.color = laserColour;
             line.coreWidth = 0.35f;
             line.coreColor = laserCore;
