@@ -30,14 +30,14 @@ public sealed partial class AutoPlayer
     Vector3? GunTarget(PlayerController player)
     {
         if (framesSinceScan == 0) ScanBoxes();
-        var muzzle = player.Transform.Position;
+        var from = player.Transform.Position;
         Vector3? best = null;
         var nearest = float.MaxValue;
         foreach (var box in boxes)
         {
             if (box.Object.IsDestroyed || box.Fired || box.colliderBox is not { Enabled: true } c) continue;
             var at = c.Transform.TransformPoint(c.Center);
-            var d = Vector3.Distance(at, muzzle);
+            var d = Vector3.Distance(at, from);
             if (d <= GunFire.AimRange && d < nearest) (best, nearest) = (at, d);
         }
         if (best is not null) return best;
