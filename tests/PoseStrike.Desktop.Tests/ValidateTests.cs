@@ -9,7 +9,8 @@ public class ValidateTests
         var result = Cli.Run("validate");
 
         Assert.True(result.Code == ExitCodes.Ok, result.ToString());
-        Assert.Contains("OK: 5 level(s)", result.Out);
+        var levels = Directory.GetFiles(System.IO.Path.Join(Cli.Content, "levels"), "*.json").Length;
+        Assert.Contains($"OK: {levels} level(s)", result.Out);
         Assert.Equal("", result.Err);
     }
 

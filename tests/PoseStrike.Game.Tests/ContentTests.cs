@@ -16,8 +16,9 @@ public class ContentTests
     {
         var library = LevelLibrary.Load(ContentLocator.Find());
         Assert.Empty(library.Errors);
-        Assert.Equal(new[] { "Park Run", "Downtown Dash", "Dune Sprint", "Harbour Blades", "Night Market" }, library.Levels.Select(l => l.name));
-        Assert.Equal(new[] { Level1, Level2, "levels/level03.json", Level4, Level5 }, library.Levels.Select(l => l.Source));
+        Assert.Equal(new[] { "Park Run", "Downtown Dash", "Dune Sprint", "Harbour Blades", "Night Market", "Sundown Standoff", "Barn Rush", "Rail Yard Riot" }, library.Levels.Select(l => l.name));
+        Assert.Equal(new[] { Level1, Level2, "levels/level03.json", Level4, Level5, "levels/level06.json", "levels/level07.json", "levels/level08.json" },
+            library.Levels.Select(l => l.Source));
         foreach (var control in LevelScreen.ControlNames)
             Assert.NotEmpty(library.Controls[control]);
         Assert.Equal(new[] { "GameManager.StartTheGame", "UIManager.HideHomeScreen" }, library.Controls["Start"].Select(c => c.Text));
@@ -180,7 +181,7 @@ public class ContentTests
         var library = content.Load();
         Assert.True(library.Errors.Count == 0,
             "a UTF-8 byte order mark (as Windows editors write) makes the level unreadable: " + string.Join("; ", library.Errors));
-        Assert.Equal(5, library.Levels.Count);
+        Assert.Equal(TempContent.ShippedLevelCount, library.Levels.Count);
     }
 
     [Fact]
@@ -190,7 +191,8 @@ public class ContentTests
         content.Edit(Level2, n => n["scenery"]!["props"]![0]!["shape"] = "Pyramid");
         var library = content.Load();
         Assert.Single(library.Errors);
-        Assert.Equal(new[] { Level1, "levels/level03.json", Level4, Level5 }, library.Levels.Select(l => l.Source));
+        Assert.Equal(new[] { Level1, "levels/level03.json", Level4, Level5 }, library.Levels.Select(l => l.Source).Take(4));
+        Assert.DoesNotContain(Level2, library.Levels.Select(l => l.Source));
     }
 
     [Fact]

@@ -253,14 +253,23 @@ public class LevelLoopTests
         Assert.Equal(1, AdManager.instance!.rewardId);
     }
 
+    /// <summary>The last level's scene number, which is also the number of levels.</summary>
+    static int Last => TempContent.ShippedLevelCount;
+
+    public static TheoryData<int, int, int> SavedScenes => new()
+    {
+        // saved scene number, scene loaded, scene number saved afterwards
+        { 0, 1, 1 },
+        { 1, 1, 1 },
+        { 3, 3, 3 },
+        { Last, Last, Last },
+        { Last + 1, 1, 1 },
+        { 99, 1, 1 },
+        { -2, 1, 1 },
+    };
+
     [Theory]
-    [InlineData(0, 1, 1)]
-    [InlineData(1, 1, 1)]
-    [InlineData(3, 3, 3)]
-    [InlineData(5, 5, 5)]
-    [InlineData(6, 1, 1)]
-    [InlineData(99, 1, 1)]
-    [InlineData(-2, 1, 1)]
+    [MemberData(nameof(SavedScenes))]
     public void The_loader_wraps_a_scene_number_past_the_last_level_or_zero_back_to_one(int savedScene, int loaded, int savedAfter)
     {
         using var run = new GameRun(GameRun.DataDirAt(level: 7, scene: savedScene), ownsDataDir: true);
@@ -274,14 +283,14 @@ public class LevelLoopTests
     [Fact]
     public void Winning_the_last_level_leads_back_to_the_first_scene_with_the_next_level_number()
     {
-        using var run = new GameRun(GameRun.DataDirAt(level: 5, scene: 5), ownsDataDir: true);
+        using var run = new GameRun(GameRun.DataDirAt(level: Last, scene: Last), ownsDataDir: true);
         run.WaitForLevel();
         run.Click("StartButton");
         run.Gm.CallOnLevelComplete();
         run.Gm.Restart();
         run.WaitForLevel();
         Assert.Equal(1, run.Runtime.Scenes.Active.BuildIndex);
-        Assert.Equal("LEVEL 6", run.Ui.levelNumberText!.Text);
+        Assert.Equal($"LEVEL {Last + 1}", run.Ui.levelNumberText!.Text);
     }
 
     [Fact]

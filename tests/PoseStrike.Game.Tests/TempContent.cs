@@ -17,6 +17,9 @@ public sealed class TempContent : IDisposable
 
     public string Dir { get; }
 
+    /// <summary>The level files the game ships with, counted so the tests follow levels being added.</summary>
+    public static int ShippedLevelCount => Directory.GetFiles(Path.Join(ContentLocator.Find(), LevelLibrary.LevelsFolder), "*.json").Length;
+
     public string PathOf(string relative) => Path.Join(Dir, relative);
 
     public string Read(string relative) => File.ReadAllText(PathOf(relative));

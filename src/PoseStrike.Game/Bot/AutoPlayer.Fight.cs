@@ -94,6 +94,11 @@ public sealed partial class AutoPlayer
         inEncounter = true;
         var cam = MainCamera();
         if (cam is null) return;
+        if (GunInPlay(player, limbs))
+        {
+            AimGun(cam, player);
+            return;
+        }
 
         if (held)
         {

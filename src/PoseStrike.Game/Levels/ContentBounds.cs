@@ -43,4 +43,17 @@ public static class ContentBounds
     public const float PlaneTolerance = 0.1f;
     /// <summary>Metres: a path shorter than this is a point, and the follower would pass it whole in one step.</summary>
     public const float MinPathLength = 0.01f;
+    /// <summary>
+    /// Metres per second of game time of a bullet. A physics step is 0.02 s; a faster bullet jumps more
+    /// than half a metre per step, further than its length plus a body's width, and flies through enemies.
+    /// </summary>
+    public const float MaxBulletSpeed = 25f;
+    /// <summary>Metres per second below which a bullet only drifts and the one it was fired at walks into the shooter first.</summary>
+    public const float MinBulletSpeed = 1f;
+    /// <summary>Game seconds between shots: below a physics step a gun fires every step it is aimed, which is no longer a setting.</summary>
+    public const float MinFireDelay = 0.02f;
+    /// <summary>Game seconds a bullet may fly: at the slowest speed a minute crosses any fight.</summary>
+    public const float MaxBulletLifetime = 60f;
+    /// <summary>Bullets in one bullet box: a volley of a few dozen already fills the screen.</summary>
+    public const int MaxBoxBullets = 64;
 }

@@ -73,6 +73,8 @@ internal sealed partial class LevelChecker(string source, List<string> errors, L
         var bindings = CheckRun(level.run, level);
         CheckEnemies(level);
         CheckWeights(level.weights);
+        CheckGuns(level.guns);
+        CheckBulletBoxes(level.bulletBoxes);
         return bindings;
     }
 

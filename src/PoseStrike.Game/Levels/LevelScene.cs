@@ -32,9 +32,11 @@ public static class LevelScene
 
         // The checker lets no level through without a run and its resolved calls.
         var run = level.run!;
-        PlayerPrefab.Build(run, level.Bindings!, library);
+        var player = PlayerPrefab.Build(run, level.Bindings!, library);
+        PlayerGuns.Arm(player, level.guns);
         EnemyBuilder.Build(level.enemyGroups, library);
         WeightBuilder.Build(level.weights);
+        BulletBoxBuilder.Build(level.bulletBoxes);
         FollowWithCamera(camera, level.camera, run);
         LevelScreen.Build(library, gm, controller, dev);
         if (dev) managers.AddComponent<DevKeys>();

@@ -24,8 +24,12 @@ public static class GameLayers
     public const int Rope = 15;
     /// <summary>Hanging weights, before and after their fall.</summary>
     public const int Weight = 16;
+    /// <summary>Bullets fired by the player's guns and by bullet boxes: they never touch the player's own body.</summary>
+    public const int PlayerBullet = 17;
+    /// <summary>Bullet boxes, which the player's blades and every bullet set off.</summary>
+    public const int BulletBox = 18;
 
-    static readonly int[] used = { Default, Ground, Ragdoll, LimbTarget, LoosePiece, PlayerBody, EnemyBody, EnemyBullet, PlayerWeapon, Rope, Weight };
+    static readonly int[] used = { Default, Ground, Ragdoll, LimbTarget, LoosePiece, PlayerBody, EnemyBody, EnemyBullet, PlayerWeapon, Rope, Weight, PlayerBullet, BulletBox };
 
     /// <summary>Which layers touch at all: every fight contact is listed, everything else among the game's layers is off.</summary>
     static readonly (int A, int B)[] touching =
@@ -38,6 +42,8 @@ public static class GameLayers
         (EnemyBody, PlayerWeapon), (EnemyBody, Weight),
         (EnemyBullet, Rope),
         (PlayerWeapon, Rope),
+        (PlayerBullet, Default), (PlayerBullet, Ground), (PlayerBullet, EnemyBody), (PlayerBullet, Rope), (PlayerBullet, Weight), (PlayerBullet, BulletBox),
+        (BulletBox, PlayerWeapon), (BulletBox, EnemyBullet),
     };
 
     /// <summary>Sets the scene's layer matrix for a level.</summary>

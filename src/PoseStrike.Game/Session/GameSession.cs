@@ -22,6 +22,7 @@ public sealed class GameSession : IDisposable
         this.folderLock = folderLock;
         PlayedLevels = new LevelTally(runtime);
         runtime.AddSystem(PlayedLevels);
+        runtime.SetService(PlayedLevels);
     }
 
     public LaunchSettings Settings { get; }

@@ -12,6 +12,8 @@ public sealed record LevelPlayed
     /// <summary>"won" or "died".</summary>
     public string result { get; init; } = "";
     public int kills { get; init; }
+    /// <summary>Bullets (and rockets) the player fired.</summary>
+    public int shots { get; init; }
     /// <summary>Seconds of game time from the level's load to its result.</summary>
     public double gameTime { get; init; }
     public long frames { get; init; }
@@ -33,12 +35,19 @@ public sealed class LevelTally : IEngineSystem
     int levelNumber;
     double startedAt;
     long startFrame;
+    int shots;
     /// <summary>The result of the attempt in progress, once known.</summary>
     string? lastResult;
 
     public LevelTally(Runtime runtime) => this.runtime = runtime;
 
     public IReadOnlyList<LevelPlayed> Played => played;
+
+    /// <summary>The player fired a shot (a bullet or a rocket) in the attempt under way; found as a service of the runtime.</summary>
+    public void CountShot()
+    {
+        if (lastResult is null) shots++;
+    }
 
     void IEngineSystem.LateUpdate()
     {
@@ -70,6 +79,7 @@ public sealed class LevelTally : IEngineSystem
         // This frame is the attempt's first; its time counts.
         startedAt = runtime.Time.GameTime - runtime.Time.DeltaTime;
         startFrame = runtime.Time.FrameCount;
+        shots = 0;
         lastResult = null;
     }
 
@@ -82,10 +92,11 @@ public sealed class LevelTally : IEngineSystem
             levelNumber = levelNumber,
             result = result,
             kills = EnemyController.instance?.killCount ?? 0,
+            shots = shots,
             gameTime = Math.Round(runtime.Time.GameTime - startedAt, 4),
             frames = runtime.Time.FrameCount - startFrame + 1,
         };
         played.Add(entry);
-        runtime.Log.Info($"Level {entry.levelNumber} (scene {entry.scene}) {entry.result}: {entry.kills} kill(s), {entry.gameTime:0.##} s of game time, {entry.frames} frames.");
+        runtime.Log.Info($"Level {entry.levelNumber} (scene {entry.scene}) {entry.result}: {entry.kills} kill(s), {entry.shots} shot(s), {entry.gameTime:0.##} s of game time, {entry.frames} frames.");
     }
 }

@@ -29,17 +29,54 @@ public class EndToEndTests
                 Assert.Equal((6, 6), (saved.levelNumber, saved.sceneNumber));
             }
 
-            // A new run on the same saves goes on from level 6, which loops back to the first scene.
+            // A new run on the same saves goes on from level 6, in its own scene.
             using var next = new GameRun(dataDir);
             next.WaitForLevel();
             Assert.Equal(6, next.Gm.levelNumber);
-            Assert.Equal(1, next.Runtime.Scenes.Active.BuildIndex);
+            Assert.Equal(6, next.Runtime.Scenes.Active.BuildIndex);
             Assert.Equal("LEVEL 6", next.Ui.levelNumberText!.Text);
         }
         finally
         {
             try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         }
+    }
+
+    [Fact]
+    public void With_a_gun_in_hand_the_bot_wins_levels_six_to_eight_by_aiming_the_laser()
+    {
+        using var b = new BotRun(GameRun.DataDirAt(6, 6), ownsDataDir: true);
+        Assert.True(b.Until(() => b.Played.Count == 3, 3 * BotRun.FramesPerLevel), $"only {b.Played.Count} level(s) ended");
+
+        Assert.Equal(new[] { 6, 7, 8 }, b.Played.Select(l => l.scene));
+        Assert.All(b.Played, l => Assert.Equal(LevelTally.Won, l.result));
+        // Every kill came from a bullet: the gun hand was the only limb handed over.
+        Assert.All(b.Played, l => Assert.True(l.shots > 0 && l.kills > 0, $"level {l.levelNumber}: {l.shots} shots, {l.kills} kills"));
+        Assert.Equal(0, b.Runtime.ErrorCount);
+    }
+
+    public static TheoryData<AutoPlayer.Style, int> LazyGunners => new()
+    {
+        // how the finger rests, the gun level (its scene too)
+        { AutoPlayer.Style.HoldStill, 6 },
+        { AutoPlayer.Style.Wiggle, 6 },
+        { AutoPlayer.Style.HoldStill, 7 },
+        { AutoPlayer.Style.Wiggle, 7 },
+        { AutoPlayer.Style.HoldStill, 8 },
+        { AutoPlayer.Style.Wiggle, 8 },
+    };
+
+    /// <summary>A gun fires by itself, so a lazy finger may get a lucky shot off; it still loses.</summary>
+    [Theory]
+    [MemberData(nameof(LazyGunners))]
+    public void A_gun_left_where_the_pose_puts_it_loses_the_level(AutoPlayer.Style style, int level)
+    {
+        using var b = new BotRun(GameRun.DataDirAt(level, level), ownsDataDir: true, style: style);
+        Assert.True(b.Until(() => b.Played.Count == 1), "the level never ended");
+
+        var entry = Assert.Single(b.Played);
+        Assert.Equal((level, LevelTally.Died), (entry.scene, entry.result));
+        Assert.Equal(0, b.Runtime.ErrorCount);
     }
 
     public static TheoryData<AutoPlayer.Style, int> LazyPlayers => new()

@@ -27,7 +27,7 @@ public class LevelFuzzTests(ITestOutputHelper output)
     public void Every_mutant_of_a_level_is_refused_with_its_path_or_plays_to_an_end()
     {
         using var content = new TempContent();
-        var levels = Enumerable.Range(1, 5).Select(n => $"levels/level{n:00}.json").ToArray();
+        var levels = Enumerable.Range(1, TempContent.ShippedLevelCount).Select(n => $"levels/level{n:00}.json").ToArray();
         var originals = levels.ToDictionary(f => f, content.Read);
         var random = new Random(Seed);
         var mutator = new LevelMutator(random);

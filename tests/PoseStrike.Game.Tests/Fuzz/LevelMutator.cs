@@ -13,7 +13,7 @@ public sealed class LevelMutator(Random random)
     static readonly (string Section, int Weight)[] sections =
     {
         ("run", 8), ("enemyGroups", 6), ("weights", 2), ("gameManager", 2), ("checkpoints", 2),
-        ("scenery", 2), ("camera", 1), ("slowMotion", 1), ("name", 1),
+        ("scenery", 2), ("camera", 1), ("slowMotion", 1), ("name", 1), ("guns", 2), ("bulletBoxes", 2),
     };
 
     static readonly double[] extremes = { 0, -1, 1, 1e30, -1e30, 3e38, -3e38, 1e6, 2147483648, -2147483649, 99, 1.5, 0.001 };

@@ -37,6 +37,8 @@ public sealed class WeaponCollision : Component, IContactListener
             Require<ParticleManager>().GenerateOnlyBulletHitParticle(contact.Point);
             contact.Other.Enabled = false;
         }
+        else if (other.CompareTag(HitTags.BulletBox))
+            other.GetComponentInParent<BulletTrigger>(includeHidden: true)?.ShootBullet();
 
         if (WeaponNumber == Bullet) SceneObject.DestroyNow(Object);
     }

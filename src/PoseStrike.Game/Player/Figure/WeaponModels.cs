@@ -84,15 +84,24 @@ public sealed class WeaponModels : Component
         inHand.AddComponent<WeaponCollision>().WeaponNumber = hitNumber;
     }
 
+    /// <summary>Where a gun's barrel ends, in the hand's space; null for the weapons that are not guns.</summary>
+    public static Vector3? MuzzleOf(int weaponNumber) => weaponNumber switch
+    {
+        Pistol => new Vector3(0, -0.18f, 0.072f),
+        Shotgun => new Vector3(0, -0.57f, 0.08f),
+        MachineGun => new Vector3(0, -0.5f, 0.085f),
+        _ => null,
+    };
+
     /// <summary>The box around each model, for the loose copy's collider.</summary>
     static (Vector3 Centre, Vector3 Size) Bounds(int n) => n switch
     {
         Knife => (new Vector3(0, 0, 0.09f), new Vector3(0.04f, 0.05f, 0.34f)),
         Sword => (new Vector3(0, 0, 0.38f), new Vector3(0.04f, 0.2f, 0.98f)),
-        Pistol => (new Vector3(0, -0.05f, 0.03f), new Vector3(0.04f, 0.22f, 0.16f)),
+        Pistol => (new Vector3(0, -0.06f, 0.03f), new Vector3(0.04f, 0.25f, 0.16f)),
         Bazooka => (new Vector3(0, -0.05f, 0.1f), new Vector3(0.17f, 1.05f, 0.2f)),
-        Shotgun => (new Vector3(0, -0.14f, 0.04f), new Vector3(0.05f, 0.86f, 0.16f)),
-        MachineGun => (new Vector3(0, -0.1f, 0.03f), new Vector3(0.06f, 0.72f, 0.2f)),
+        Shotgun => (new Vector3(0, -0.135f, 0.04f), new Vector3(0.06f, 0.9f, 0.17f)),
+        MachineGun => (new Vector3(0, -0.125f, 0.035f), new Vector3(0.06f, 0.75f, 0.23f)),
         Sai => (new Vector3(0, 0, 0.18f), new Vector3(0.16f, 0.04f, 0.58f)),
         _ => (new Vector3(0, 0, 0.42f), new Vector3(0.08f, 0.08f, 1.08f)),
     };
@@ -128,9 +137,14 @@ public sealed class WeaponModels : Component
                 break;
             case Pistol:
                 Primitives.Box(w, "Grip", new Vector3(0, 0.01f, -0.005f), new Vector3(0.032f, 0.042f, 0.11f), m.Dark, new Vector3(-12, 0, 0));
-                Primitives.Box(w, "Slide", new Vector3(0, -0.055f, 0.072f), new Vector3(0.036f, 0.2f, 0.046f), m.Dark);
-                Primitives.Box(w, "SlideTop", new Vector3(0, -0.055f, 0.097f), new Vector3(0.028f, 0.19f, 0.008f), m.Steel);
+                Primitives.Box(w, "GripPanel", new Vector3(0, 0.012f, -0.012f), new Vector3(0.036f, 0.03f, 0.07f), m.Grip, new Vector3(-12, 0, 0));
+                Primitives.Box(w, "Slide", new Vector3(0, -0.06f, 0.072f), new Vector3(0.036f, 0.21f, 0.046f), m.Dark);
+                Primitives.Box(w, "SlideTop", new Vector3(0, -0.06f, 0.097f), new Vector3(0.028f, 0.2f, 0.008f), m.Steel);
+                Primitives.Cylinder(w, "BarrelTip", new Vector3(0, -0.16f, 0.072f), new Vector3(0, -0.175f, 0.072f), 0.022f, m.Steel);
+                Primitives.Box(w, "FrontSight", new Vector3(0, -0.15f, 0.104f), new Vector3(0.008f, 0.012f, 0.012f), m.Dark);
+                Primitives.Box(w, "RearSight", new Vector3(0, 0.035f, 0.104f), new Vector3(0.026f, 0.01f, 0.012f), m.Dark);
                 Primitives.Box(w, "Guard", new Vector3(0, -0.05f, 0.035f), new Vector3(0.012f, 0.05f, 0.03f), m.Dark);
+                Primitives.Box(w, "Trigger", new Vector3(0, -0.035f, 0.03f), new Vector3(0.008f, 0.01f, 0.022f), m.Steel);
                 break;
             case Bazooka:
                 Primitives.Box(w, "Grip", new Vector3(0, 0, 0), new Vector3(0.034f, 0.045f, 0.1f), m.Dark);
@@ -144,15 +158,23 @@ public sealed class WeaponModels : Component
                 Primitives.Box(w, "Grip", new Vector3(0, 0.01f, -0.005f), new Vector3(0.032f, 0.042f, 0.1f), m.Grip, new Vector3(-15, 0, 0));
                 Primitives.Box(w, "Receiver", new Vector3(0, -0.04f, 0.065f), new Vector3(0.042f, 0.16f, 0.055f), m.Dark);
                 Primitives.Cylinder(w, "Barrel", new Vector3(0, -0.1f, 0.08f), new Vector3(0, -0.56f, 0.08f), 0.032f, m.Dark);
-                Primitives.Box(w, "Pump", new Vector3(0, -0.3f, 0.045f), new Vector3(0.044f, 0.16f, 0.04f), m.Grip);
+                Primitives.Cylinder(w, "Tube", new Vector3(0, -0.1f, 0.046f), new Vector3(0, -0.5f, 0.046f), 0.026f, m.Dark);
+                Primitives.Cylinder(w, "Band", new Vector3(0, -0.49f, 0.062f), new Vector3(0, -0.51f, 0.062f), 0.06f, m.Steel);
+                Primitives.Box(w, "Pump", new Vector3(0, -0.3f, 0.045f), new Vector3(0.046f, 0.16f, 0.042f), m.Grip);
+                Primitives.Ball(w, "Bead", new Vector3(0, -0.545f, 0.1f), 0.012f, m.Gold);
                 Primitives.Box(w, "Stock", new Vector3(0, 0.16f, 0.035f), new Vector3(0.04f, 0.26f, 0.07f), m.Grip, new Vector3(-10, 0, 0));
+                Primitives.Box(w, "ButtPad", new Vector3(0, 0.29f, 0.015f), new Vector3(0.042f, 0.02f, 0.08f), m.Dark, new Vector3(-10, 0, 0));
                 break;
             case MachineGun:
                 Primitives.Box(w, "Grip", new Vector3(0, 0.01f, -0.005f), new Vector3(0.034f, 0.044f, 0.1f), m.Dark, new Vector3(-12, 0, 0));
                 Primitives.Box(w, "Body", new Vector3(0, -0.08f, 0.075f), new Vector3(0.05f, 0.3f, 0.07f), m.Dark);
                 Primitives.Box(w, "Magazine", new Vector3(0, -0.13f, -0.01f), new Vector3(0.03f, 0.05f, 0.13f), m.Steel, new Vector3(10, 0, 0));
                 Primitives.Cylinder(w, "Barrel", new Vector3(0, -0.22f, 0.085f), new Vector3(0, -0.45f, 0.085f), 0.026f, m.Steel);
+                Primitives.Cylinder(w, "MuzzleBrake", new Vector3(0, -0.45f, 0.085f), new Vector3(0, -0.49f, 0.085f), 0.038f, m.Dark);
+                Primitives.Box(w, "FrontSight", new Vector3(0, -0.37f, 0.115f), new Vector3(0.01f, 0.014f, 0.04f), m.Dark);
+                Primitives.Box(w, "CarryHandle", new Vector3(0, -0.06f, 0.13f), new Vector3(0.02f, 0.14f, 0.018f), m.Dark);
                 Primitives.Box(w, "Stock", new Vector3(0, 0.14f, 0.065f), new Vector3(0.036f, 0.16f, 0.05f), m.Dark);
+                Primitives.Box(w, "ButtPad", new Vector3(0, 0.225f, 0.065f), new Vector3(0.04f, 0.02f, 0.07f), m.Grip);
                 Primitives.Box(w, "Rail", new Vector3(0, -0.08f, 0.116f), new Vector3(0.02f, 0.22f, 0.014f), m.Red);
                 break;
             case Sai:
