@@ -43,4 +43,10 @@ public static class ContentBounds
     public const float PlaneTolerance = 0.1f;
     /// <summary>Metres: a path shorter than this is a point, and the follower would pass it whole in one step.</summary>
     public const float MinPathLength = 0.01f;
+    /// <summary>Metres of a barrel's blast: below half a metre it kills nothing but what touches it.</summary>
+    public const float MinBlastRadius = 0.5f;
+    /// <summary>Metres of a barrel's blast: fifty clears the whole screen, and a wider query takes in the whole level.</summary>
+    public const float MaxBlastRadius = 50f;
+    /// <summary>Pieces across or up a glass pane or a wall: eight by eight is 64 loose bodies, already a shower.</summary>
+    public const int MaxPiecesAcross = 8;
 }

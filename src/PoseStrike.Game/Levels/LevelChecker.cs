@@ -73,6 +73,7 @@ internal sealed partial class LevelChecker(string source, List<string> errors, L
         var bindings = CheckRun(level.run, level);
         CheckEnemies(level);
         CheckWeights(level.weights);
+        CheckExplosives(level);
         return bindings;
     }
 

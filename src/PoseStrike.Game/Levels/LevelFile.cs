@@ -18,6 +18,9 @@ public sealed record LevelFile
     /// <summary>One group per action point, in the order the run reaches them.</summary>
     public List<EnemyGroupLayout> enemyGroups { get; set; } = new();
     public List<WeightLayout> weights { get; set; } = new();
+    public List<BarrelLayout> barrels { get; set; } = new();
+    /// <summary>Glass panes and walls.</summary>
+    public List<BreakableLayout> breakables { get; set; } = new();
 
     /// <summary>Where the file came from, for error messages (not part of the file).</summary>
     [JsonIgnore] public string Source { get; set; } = "";

@@ -35,6 +35,7 @@ public static class LevelScene
         PlayerPrefab.Build(run, level.Bindings!, library);
         EnemyBuilder.Build(level.enemyGroups, library);
         WeightBuilder.Build(level.weights);
+        ExplosivesBuilder.Build(level.barrels, level.breakables);
         FollowWithCamera(camera, level.camera, run);
         LevelScreen.Build(library, gm, controller, dev);
         if (dev) managers.AddComponent<DevKeys>();

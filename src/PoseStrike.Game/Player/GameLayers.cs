@@ -24,8 +24,23 @@ public static class GameLayers
     public const int Rope = 15;
     /// <summary>Hanging weights, before and after their fall.</summary>
     public const int Weight = 16;
+    /// <summary>Rockets from the player's bazooka, in flight.</summary>
+    public const int Rocket = 17;
+    /// <summary>The bazooka's aim beam, which only looks for bazooka targets.</summary>
+    public const int AimBeam = 18;
+    /// <summary>The marks a bazooka's beam fires at (tagged "BZTarget").</summary>
+    public const int BazookaTarget = 19;
+    /// <summary>Helicopters' bodies, which only rockets hit.</summary>
+    public const int Helicopter = 20;
+    /// <summary>Missiles fired by helicopters.</summary>
+    public const int Missile = 21;
+    /// <summary>Glass panes and walls that shatter.</summary>
+    public const int Breakable = 22;
+    /// <summary>Explosive barrels.</summary>
+    public const int Barrel = 23;
 
-    static readonly int[] used = { Default, Ground, Ragdoll, LimbTarget, LoosePiece, PlayerBody, EnemyBody, EnemyBullet, PlayerWeapon, Rope, Weight };
+    static readonly int[] used = { Default, Ground, Ragdoll, LimbTarget, LoosePiece, PlayerBody, EnemyBody, EnemyBullet, PlayerWeapon, Rope, Weight,
+        Rocket, AimBeam, BazookaTarget, Helicopter, Missile, Breakable, Barrel };
 
     /// <summary>Which layers touch at all: every fight contact is listed, everything else among the game's layers is off.</summary>
     static readonly (int A, int B)[] touching =
@@ -38,6 +53,14 @@ public static class GameLayers
         (EnemyBody, PlayerWeapon), (EnemyBody, Weight),
         (EnemyBullet, Rope),
         (PlayerWeapon, Rope),
+        // A rocket blows up on whatever stands in its way but the shooter and his bazooka.
+        (Rocket, Default), (Rocket, Ground), (Rocket, EnemyBody), (Rocket, Weight), (Rocket, Helicopter), (Rocket, Breakable), (Rocket, Barrel),
+        (AimBeam, BazookaTarget),
+        // A missile never meets its own helicopter; it bursts on the road, the player or glass.
+        (Missile, Default), (Missile, Ground), (Missile, PlayerBody), (Missile, Breakable),
+        // Glass and walls shatter at any touch, but not on the ground they stand on.
+        (Breakable, PlayerBody), (Breakable, EnemyBody), (Breakable, PlayerWeapon), (Breakable, EnemyBullet), (Breakable, Ragdoll), (Breakable, Weight),
+        (Barrel, PlayerWeapon), (Barrel, EnemyBullet),
     };
 
     /// <summary>Sets the scene's layer matrix for a level.</summary>

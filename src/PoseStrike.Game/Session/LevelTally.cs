@@ -15,6 +15,8 @@ public sealed record LevelPlayed
     /// <summary>Seconds of game time from the level's load to its result.</summary>
     public double gameTime { get; init; }
     public long frames { get; init; }
+    /// <summary>Shots the player fired: rockets and bullets.</summary>
+    public int shots { get; init; }
 }
 
 /// <summary>
@@ -35,10 +37,17 @@ public sealed class LevelTally : IEngineSystem
     long startFrame;
     /// <summary>The result of the attempt in progress, once known.</summary>
     string? lastResult;
+    int shots;
 
     public LevelTally(Runtime runtime) => this.runtime = runtime;
 
     public IReadOnlyList<LevelPlayed> Played => played;
+
+    /// <summary>One shot by the player in the attempt under way.</summary>
+    public void CountShot()
+    {
+        if (lastResult is null) shots++;
+    }
 
     void IEngineSystem.LateUpdate()
     {
@@ -71,6 +80,7 @@ public sealed class LevelTally : IEngineSystem
         startedAt = runtime.Time.GameTime - runtime.Time.DeltaTime;
         startFrame = runtime.Time.FrameCount;
         lastResult = null;
+        shots = 0;
     }
 
     void Finish(string result)
@@ -84,6 +94,7 @@ public sealed class LevelTally : IEngineSystem
             kills = EnemyController.instance?.killCount ?? 0,
             gameTime = Math.Round(runtime.Time.GameTime - startedAt, 4),
             frames = runtime.Time.FrameCount - startFrame + 1,
+            shots = shots,
         };
         played.Add(entry);
         runtime.Log.Info($"Level {entry.levelNumber} (scene {entry.scene}) {entry.result}: {entry.kills} kill(s), {entry.gameTime:0.##} s of game time, {entry.frames} frames.");
