@@ -51,7 +51,7 @@ public static class EnemyBuilder
         var model = EnemyPrefabBuilder.Build(look, o.Transform, library.EnemyAnimation, ragdolls.Of(look));
         // A mark for the bazooka's beam, hidden with the body when the enemy falls.
         var body = model.Object.GetComponentInChildren<Animator>(includeHidden: true)?.Object ?? model.Object;
-        ExplosivesBuilder.AddAimMark(body.Transform, new Vector3(0, 1f, 0), new Vector3(0.8f, 2f, ExplosivesBuilder.AimMarkDepth));
+        ExplosivesBuilder.AddAimMark(body.Transform, new Vector3(0, 1f, 0), new Vector3(0.4f, 1.3f, 0.4f));
         var enemy = o.AddComponent<EnemyMovement>();
         enemy.enemyType = (EnemyMovement.EnemyTypes)look.Number;
         enemy.enemySystemType = system;

@@ -8,8 +8,6 @@ public static class ExplosivesBuilder
 {
     public const string AimMarkName = "BZTarget";
     const float BarrelHeight = 1.1f, BarrelDiameter = 0.75f;
-    /// <summary>Metres of depth of a bazooka mark: the beam runs in the fight plane and the arm holds it a little off it.</summary>
-    public const float AimMarkDepth = 1.6f;
     const float PieceMass = 1f;
     /// <summary>Pieces are this much smaller than their cell, so a fresh break does not start with pieces pressed together.</summary>
     const float PieceGap = 0.92f;
@@ -38,7 +36,7 @@ public static class ExplosivesBuilder
         var hit = o.AddComponent<CapsuleCollider>();
         hit.Radius = BarrelDiameter / 2;
         hit.Height = BarrelHeight;
-        AddAimMark(o.Transform, Vector3.Zero, new Vector3(BarrelDiameter + 0.2f, BarrelHeight + 0.2f, AimMarkDepth));
+        AddAimMark(o.Transform, Vector3.Zero, new Vector3(BarrelDiameter * 0.7f, BarrelHeight * 0.7f, BarrelDiameter));
         var blast = new BarrelExplosion { radius = entry.radius, Enabled = false };
         o.AddComponent(blast);
         return blast;
@@ -78,7 +76,7 @@ public static class ExplosivesBuilder
                 breaker.piecesRigidBody.Add(BuildPiece(pieces.Transform, at, cell * PieceGap, tilt, look));
             }
         breaker.pieceParent = pieces;
-        breaker.aimMark = AddAimMark(holder.Transform, Vector3.Zero, new Vector3(size.X + 0.2f, size.Y, MathF.Max(size.Z, AimMarkDepth)));
+        breaker.aimMark = AddAimMark(holder.Transform, Vector3.Zero, new Vector3(size.X + 0.1f, size.Y * 0.8f, size.Z));
         return breaker;
     }
 
@@ -106,7 +104,11 @@ public static class ExplosivesBuilder
         breaker.hideOnBreak = lines;
     }
 
-    /// <summary>The mark the bazooka's beam looks for: a trigger on its own layer, which only the beam touches.</summary>
+    /// <summary>
+    /// The mark the bazooka's beam looks for: a trigger on its own layer, which only the beam touches. It
+    /// lies inside the thing it marks, so the rocket, which flies where the beam lay, hits that thing; the
+    /// beam runs in the fight plane, so only things standing across it can be marked.
+    /// </summary>
     public static SceneObject AddAimMark(Transform parent, Vector3 localCentre, Vector3 size)
     {
         var mark = new SceneObject(AimMarkName, parent) { Layer = GameLayers.BazookaTarget, Tag = HitTags.BazookaTarget };

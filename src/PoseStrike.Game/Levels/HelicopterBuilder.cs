@@ -31,7 +31,7 @@ public static class HelicopterBuilder
         BuildModel(model.Transform, m);
         AddHull(o, new Vector3(0, 0, 0.1f), new Vector3(1.5f, 1.4f, 2.6f));
         AddHull(o, new Vector3(0, 0.25f, -2.3f), new Vector3(0.5f, 0.6f, 2.4f));
-        ExplosivesBuilder.AddAimMark(o.Transform, new Vector3(0, 0, -0.6f), new Vector3(2.2f, 2.2f, 5.5f));
+        ExplosivesBuilder.AddAimMark(o.Transform, new Vector3(0, 0, 0.1f), new Vector3(1.1f, 1.0f, 2.2f));
 
         var heli = o.AddComponent<EnemyHelicopter>();
         foreach (var side in new[] { -1f, 1f }) heli.missileObject.Add(BuildMissile(o.Transform, new Vector3(side * 0.95f, -0.45f, 0.4f)));

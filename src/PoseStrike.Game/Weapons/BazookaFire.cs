@@ -19,6 +19,12 @@ public sealed class BazookaFire : Component, IContactListener
     /// <summary>What a rocket's blast reaches.</summary>
     public const int BlastMask = 1 << GameLayers.EnemyBody | 1 << GameLayers.Breakable | 1 << GameLayers.Barrel | 1 << GameLayers.Helicopter | Blast.LooseMask;
 
+    /// <summary>
+    /// The rocket flies kinematic: it is placed step by step anyway, and a dynamic body would be shoved
+    /// off its line by whatever it grazes, and is not reliably reported touching static things.
+    /// </summary>
+    const bool KinematicFlight = true;
+
     public float radius = 5f;
     public float rocketSpeed = 20f;
     public PlayerController? playerController;
@@ -56,7 +62,7 @@ public sealed class BazookaFire : Component, IContactListener
         if (rb is not null)
         {
             rb.UseGravity = false;
-            rb.IsKinematic = false;
+            rb.IsKinematic = KinematicFlight;
         }
         canMove = true;
         if (Transform.ChildCount > 0)
@@ -70,6 +76,7 @@ public sealed class BazookaFire : Component, IContactListener
         Transform.LocalEulerAngles = new Vector3(angles.X, angles.Y, 0f);
         direction = FightPlaneDirection(Transform.Forward);
         Transform.Rotation = EulerMath.LookRotation(direction, UpFor(direction));
+        Transform.Position = Transform.Position with { Z = 0f };
         if (timerUI is not null)
         {
             timerUI.Object.SetActive(false);
@@ -82,7 +89,8 @@ public sealed class BazookaFire : Component, IContactListener
 
     /// <summary>
     /// The flight keeps to the fight plane, as the beam does: the arm is dragged in that plane and the
-    /// targets stand in it, and a rocket leaning in depth would pass beside what the beam touched.
+    /// targets stand in it, and a rocket leaning in depth, or launched from the hand a little off the
+    /// plane, would pass beside what the beam touched. The launch moves the rocket onto the plane.
     /// A barrel pointed straight at the camera keeps its own direction.
     /// </summary>
     public static Vector3 FightPlaneDirection(Vector3 barrel)
@@ -98,7 +106,8 @@ public sealed class BazookaFire : Component, IContactListener
     protected override void OnPhysicsStep()
     {
         if (!canMove || rb is null) return;
-        rb.MovePosition(rb.Position + direction * rocketSpeed * Time.FixedDeltaTime);
+        // From where the transform is: a kinematic body's own position only catches up in the step.
+        rb.MovePosition(Transform.Position + direction * rocketSpeed * Time.FixedDeltaTime);
     }
 
     public void OnContactBegan(in Contact contact)

@@ -12,11 +12,12 @@ public static class BazookaRig
     public const string RocketName = "Rocket", BeamName = "AimBeam", FlashName = "Flash";
     /// <summary>The muzzle in the held model's space.</summary>
     public static readonly Vector3 Muzzle = new(0, -0.5f, 0.12f);
-    /// <summary>Across the beam: it touches a target as wide as a barrel the player points at roughly.</summary>
-    const float BeamThickness = 0.3f;
+    /// <summary>Across the beam: thin, so the rocket, which flies along its middle, hits what the beam touches.</summary>
+    const float BeamThickness = 0.1f;
 
     public static void Attach(SceneObject bazooka)
     {
+        bazooka.AddComponent<HeldAlongForearm>();
         var rocket = BuildRocket(bazooka.Transform);
         var beam = new SceneObject(BeamName, bazooka.Transform) { Layer = GameLayers.AimBeam };
         beam.Transform.LocalPosition = Muzzle + new Vector3(0, -0.08f, 0);
@@ -34,7 +35,9 @@ public static class BazookaRig
         line.coreWidth = 0.35f;
         line.coreColor = new Rgba(255, 210, 200, 230);
         line.Enabled = false;
-        beam.AddComponent<BazookaTrajectoryCollision>().bazookaFire = rocket;
+        var aim = beam.AddComponent<BazookaTrajectoryCollision>();
+        aim.bazookaFire = rocket;
+        aim.muzzle = beam.Transform.LocalPosition;
     }
 
     /// <summary>The rocket in the muzzle, nose out: it looks along its own +Z, which the held model's −Y carries.</summary>

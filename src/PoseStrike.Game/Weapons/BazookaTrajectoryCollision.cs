@@ -23,6 +23,8 @@ public sealed class BazookaTrajectoryCollision : Component, IContactListener
     public LineRenderer? meshRenderer;
     /// <summary>The barrel's direction in the bazooka's own space.</summary>
     public Vector3 barrelAxis = -Vector3.UnitY;
+    /// <summary>Where the beam starts, in the bazooka's own space.</summary>
+    public Vector3 muzzle;
 
     /// <summary>Targets touched now: leaving one of two keeps the aim on the other.</summary>
     int touching;
@@ -51,8 +53,10 @@ public sealed class BazookaTrajectoryCollision : Component, IContactListener
         var barrel = Transform.Parent is { } bazooka ? bazooka.TransformDirection(barrelAxis) : Transform.Forward;
         var direction = BazookaFire.FightPlaneDirection(barrel);
         Transform.Rotation = EulerMath.LookRotation(direction, BazookaFire.UpFor(direction));
+        // The beam runs in the fight plane itself, where the rockets fly and the targets stand.
+        var from = Transform.Parent is { } muzzleParent ? muzzleParent.TransformPoint(muzzle) with { Z = 0f } : Transform.Position;
+        Transform.Position = from;
         if (meshRenderer is not { Enabled: true }) return;
-        var from = Transform.Position;
         var reach = Physics.Raycast(from, direction, Length, DrawnMask, out var hit) ? hit.Distance : Length;
         meshRenderer.SetLine(from, from + direction * reach);
     }

@@ -25,10 +25,15 @@ public sealed class BreakObject : Component, IContactListener
     /// <summary>Decoration of the whole object (a wall's mortar), hidden when it breaks.</summary>
     public SceneObject? hideOnBreak;
 
-    /// <summary>Shatters on any touch but the ground's: a pane stands on it from the start.</summary>
+    /// <summary>
+    /// Shatters on any touch but the ground's (a pane stands on it from the start). A rocket or a missile
+    /// breaks it with its blast instead: shattering now would take the collider away before the
+    /// projectile heard of the touch, and it would fly on through.
+    /// </summary>
     public void OnContactBegan(in Contact contact)
     {
-        if (contact.OtherObject.Layer == GameLayers.Ground) return;
+        var other = contact.OtherObject;
+        if (other.Layer is GameLayers.Ground or GameLayers.Rocket or GameLayers.Missile) return;
         ObjectBreak();
     }
 

@@ -44,7 +44,7 @@ public sealed class HeliMissileMovement : Component, IContactListener
     {
         if (!lifeStarted || taretTrasnform is null) return;
         var aim = taretTrasnform.Position + targetOffset;
-        var position = rb?.Position ?? Transform.Position;
+        var position = Transform.Position;
         var step = speed * Time.FixedDeltaTime;
         // At its aim point the way on is unknown: the missile keeps its heading rather than a NaN.
         var towards = VectorMath.NormalizedOrZero(aim - position);
