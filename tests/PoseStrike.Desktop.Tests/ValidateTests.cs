@@ -9,7 +9,7 @@ public class ValidateTests
         var result = Cli.Run("validate");
 
         Assert.True(result.Code == ExitCodes.Ok, result.ToString());
-        Assert.Contains("OK: 5 level(s)", result.Out);
+        Assert.Contains($"OK: {Directory.GetFiles(Path.Join(ContentLocator.Find(), "levels"), "*.json").Length} level(s)", result.Out);
         Assert.Equal("", result.Err);
     }
 

@@ -16,8 +16,8 @@ public class ContentTests
     {
         var library = LevelLibrary.Load(ContentLocator.Find());
         Assert.Empty(library.Errors);
-        Assert.Equal(new[] { "Park Run", "Downtown Dash", "Dune Sprint", "Harbour Blades", "Night Market" }, library.Levels.Select(l => l.name));
-        Assert.Equal(new[] { Level1, Level2, "levels/level03.json", Level4, Level5 }, library.Levels.Select(l => l.Source));
+        Assert.Equal(new[] { "Park Run", "Downtown Dash", "Dune Sprint", "Harbour Blades", "Night Market", "Demolition Yard", "Rotor Ridge" }, library.Levels.Select(l => l.name));
+        Assert.Equal(new[] { Level1, Level2, "levels/level03.json", Level4, Level5, "levels/level09.json", "levels/level10.json" }, library.Levels.Select(l => l.Source));
         foreach (var control in LevelScreen.ControlNames)
             Assert.NotEmpty(library.Controls[control]);
         Assert.Equal(new[] { "GameManager.StartTheGame", "UIManager.HideHomeScreen" }, library.Controls["Start"].Select(c => c.Text));
@@ -180,7 +180,7 @@ public class ContentTests
         var library = content.Load();
         Assert.True(library.Errors.Count == 0,
             "a UTF-8 byte order mark (as Windows editors write) makes the level unreadable: " + string.Join("; ", library.Errors));
-        Assert.Equal(5, library.Levels.Count);
+        Assert.Equal(Directory.GetFiles(content.PathOf("levels"), "*.json").Length, library.Levels.Count);
     }
 
     [Fact]
@@ -190,7 +190,7 @@ public class ContentTests
         content.Edit(Level2, n => n["scenery"]!["props"]![0]!["shape"] = "Pyramid");
         var library = content.Load();
         Assert.Single(library.Errors);
-        Assert.Equal(new[] { Level1, "levels/level03.json", Level4, Level5 }, library.Levels.Select(l => l.Source));
+        Assert.Equal(new[] { Level1, "levels/level03.json", Level4, Level5, "levels/level09.json", "levels/level10.json" }, library.Levels.Select(l => l.Source));
     }
 
     [Fact]

@@ -258,7 +258,6 @@ public class LevelLoopTests
     [InlineData(1, 1, 1)]
     [InlineData(3, 3, 3)]
     [InlineData(5, 5, 5)]
-    [InlineData(6, 1, 1)]
     [InlineData(99, 1, 1)]
     [InlineData(-2, 1, 1)]
     public void The_loader_wraps_a_scene_number_past_the_last_level_or_zero_back_to_one(int savedScene, int loaded, int savedAfter)
@@ -272,9 +271,21 @@ public class LevelLoopTests
     }
 
     [Fact]
+    public void The_loader_wraps_the_scene_just_past_the_last_level_file_back_to_one()
+    {
+        // The loop follows the level files there are, however many.
+        using var run = new GameRun(GameRun.DataDirAt(level: 7, scene: LevelFiles + 1), ownsDataDir: true);
+        run.WaitForLevel();
+        Assert.Equal(1, run.Runtime.Scenes.Active.BuildIndex);
+        Assert.Equal(1, run.SavedProgress().sceneNumber);
+    }
+
+    static int LevelFiles => Directory.GetFiles(Path.Join(ContentLocator.Find(), "levels"), "*.json").Length;
+
+    [Fact]
     public void Winning_the_last_level_leads_back_to_the_first_scene_with_the_next_level_number()
     {
-        using var run = new GameRun(GameRun.DataDirAt(level: 5, scene: 5), ownsDataDir: true);
+        using var run = new GameRun(GameRun.DataDirAt(level: 5, scene: LevelFiles), ownsDataDir: true);
         run.WaitForLevel();
         run.Click("StartButton");
         run.Gm.CallOnLevelComplete();

@@ -29,11 +29,11 @@ public class EndToEndTests
                 Assert.Equal((6, 6), (saved.levelNumber, saved.sceneNumber));
             }
 
-            // A new run on the same saves goes on from level 6, which loops back to the first scene.
+            // A new run on the same saves goes on from level 6, in the sixth scene.
             using var next = new GameRun(dataDir);
             next.WaitForLevel();
             Assert.Equal(6, next.Gm.levelNumber);
-            Assert.Equal(1, next.Runtime.Scenes.Active.BuildIndex);
+            Assert.Equal(6, next.Runtime.Scenes.Active.BuildIndex);
             Assert.Equal("LEVEL 6", next.Ui.levelNumberText!.Text);
         }
         finally
