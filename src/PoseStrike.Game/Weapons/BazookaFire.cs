@@ -147,6 +147,8 @@ public sealed class BazookaFire : Component, IContactListener
             }
             else if (o.CompareTag(HitTags.EnemyHelicopter)) o.GetComponentInParent<EnemyHelicopter>(includeHidden: true)?.DestroyHelicopter();
         }
+        // Asked again: what this blast broke has only now come apart, and its pieces fly out too.
+        Physics.OverlapSphere(centre, radius, Blast.LooseMask, caught);
         Blast.PushLoose(caught, centre, radius);
         caught.Clear();
         Runtime.Log.Info(DestroyedLog);
