@@ -140,4 +140,41 @@ public class ExplosionTests
         Assert.True(pieces[0].Velocity.X < -1f, $"the piece behind the blast moves {pieces[0].Velocity}");
         Assert.True(pieces[1].Velocity.X > 1f, $"the piece ahead of the blast moves {pieces[1].Velocity}");
     }
+
+    [Fact]
+    public void A_beam_resting_on_a_target_launches_at_once_then_every_half_second_while_the_player_has_control()
+    {
+        using var scene = new BlastScene([Group(Walker(30f))]);
+        var mark = new SceneObject("Crate");
+        mark.Transform.Position = new Vector3(12, 1, 0);
+        ExplosivesBuilder.AddAimMark(mark.Transform, Vector3.Zero, new Vector3(1, 1, 1));
+        var beam = new SceneObject("Beam") { Layer = GameLayers.AimBeam };
+        beam.Transform.SetPositionAndRotation(new Vector3(5, 1, 0), EulerMath.LookRotation(Vector3.UnitX, Vector3.UnitY));
+        var body = beam.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var box = beam.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(0.1f, 0.1f, 20);
+        box.Center = new Vector3(0, 0, 10);
+        var line = beam.AddComponent<LineRenderer>();
+        beam.AddComponent<BazookaTrajectoryCollision>().bazookaFire = scene.Template;
+        scene.Fight.Player.canControl = true;
+        int Launches() => scene.Sounds(SoundCue.BazookaLaunch);
+
+        scene.Fight.Step(2);
+        Assert.Equal(1, Launches());
+        Assert.True(line.Enabled);
+        scene.Fight.GameSeconds(0.45);
+        Assert.Equal(1, Launches());
+        scene.Fight.GameSeconds(0.1);
+        Assert.Equal(2, Launches());
+        scene.Fight.GameSeconds(0.5);
+        Assert.Equal(3, Launches());
+
+        scene.Fight.Player.canControl = false;
+        scene.Fight.GameSeconds(1.2);
+        Assert.Equal(3, Launches());
+        Assert.False(line.Enabled);
+    }
 }
