@@ -126,7 +126,14 @@ public sealed class BazookaFire : Component, IContactListener
 
     public void RocketBlast()
     {
-        var centre = Transform.Position;
+        Explode(Transform.Position);
+        Runtime.Log.Info(DestroyedLog);
+        SceneObject.Destroy(Object);
+    }
+
+    /// <summary>The blast itself, at <paramref name="centre"/>: kills, breaks, sets off and pushes what lies within the radius.</summary>
+    public void Explode(Vector3 centre)
+    {
         Physics.OverlapSphere(centre, radius, BlastMask, caught);
         killed.Clear();
         for (var i = 0; i < caught.Count; i++)
@@ -151,8 +158,6 @@ public sealed class BazookaFire : Component, IContactListener
         Physics.OverlapSphere(centre, radius, Blast.LooseMask, caught);
         Blast.PushLoose(caught, centre, radius);
         caught.Clear();
-        Runtime.Log.Info(DestroyedLog);
-        SceneObject.Destroy(Object);
     }
 
     /// <summary>The countdown launch: the timer image empties over <see cref="timeToShoot"/>, then the rocket goes.</summary>
