@@ -61,6 +61,7 @@ public static class ExplosivesBuilder
         var breaker = whole.AddComponent<BreakObject>();
         breaker.breakableType = type;
         if (type == BreakObject.BreakableType.wall) AddBrickLines(holder.Transform, size, colour, breaker);
+        else AddGlints(holder.Transform, size, breaker);
 
         var pieces = new SceneObject("Pieces", holder.Transform, active: false);
         pieces.AddComponent<PieceStore>();
@@ -102,6 +103,23 @@ public static class ExplosivesBuilder
             foreach (var face in new[] { -1f, 1f })
                 Primitives.Box(lines.Transform, "Line", new Vector3(face * (size.X / 2 + 0.005f), y, 0), new Vector3(0.01f, 0.04f, size.Z), mortar).castShadow = false;
         breaker.hideOnBreak = lines;
+    }
+
+    /// <summary>A thin bright frame and two diagonal glints, so a clear pane reads as glass; hidden with it when it breaks.</summary>
+    static void AddGlints(Transform holder, Vector3 size, BreakObject breaker)
+    {
+        var rim = new Material("Breakable.GlassRim", new Rgba(235, 248, 255, 220)) { Shininess = 0.9f };
+        var glint = new Material("Breakable.Glint", new Rgba(255, 255, 255, 150));
+        var marks = new SceneObject("Glints", holder);
+        const float edge = 0.05f;
+        var depth = size.X + 0.02f;
+        Primitives.Box(marks.Transform, "Top", new Vector3(0, size.Y / 2, 0), new Vector3(depth, edge, size.Z), rim).castShadow = false;
+        Primitives.Box(marks.Transform, "Bottom", new Vector3(0, -size.Y / 2, 0), new Vector3(depth, edge, size.Z), rim).castShadow = false;
+        Primitives.Box(marks.Transform, "Near", new Vector3(0, 0, -size.Z / 2), new Vector3(depth, size.Y, edge), rim).castShadow = false;
+        Primitives.Box(marks.Transform, "Far", new Vector3(0, 0, size.Z / 2), new Vector3(depth, size.Y, edge), rim).castShadow = false;
+        foreach (var (y, z, length) in new[] { (0.2f, -0.15f, 0.55f), (-0.05f, 0.1f, 0.3f) })
+            Primitives.Box(marks.Transform, "Glint", new Vector3(-depth / 2 - 0.01f, size.Y * y, size.Z * z), new Vector3(0.01f, size.Y * length, 0.06f), glint, new Vector3(35, 0, 0)).castShadow = false;
+        breaker.hideOnBreak = marks;
     }
 
     /// <summary>

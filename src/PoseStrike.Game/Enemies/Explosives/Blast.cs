@@ -27,6 +27,19 @@ public static class Blast
         return parts is { Count: > 1 } ? parts[1].Position : enemy.Transform.Position;
     }
 
+    /// <summary>Of the way out from the blast, the share kept across the fight plane: pieces fly along the road and up, not at the camera.</summary>
+    const float DepthShare = 0.25f;
+
+    /// <summary>The impulse on a loose body at <paramref name="at"/>: out and up from the blast, falling off to nothing at the radius.</summary>
+    public static Vector3 Push(Vector3 at, Vector3 centre, float radius)
+    {
+        var distance = Vector3.Distance(at, centre);
+        if (!(radius > 0f) || distance >= radius) return Vector3.Zero;
+        var away = at - (centre - Vector3.UnitY * PushLift);
+        away.Z *= DepthShare;
+        return LoosePush * (1f - distance / radius) * Direction(Vector3.Zero, away, Vector3.UnitY);
+    }
+
     /// <summary>Pushes the loose bodies among <paramref name="caught"/> out from the centre.</summary>
     public static void PushLoose(List<Collider> caught, Vector3 centre, float radius)
     {
@@ -34,7 +47,7 @@ public static class Blast
         {
             var c = caught[i];
             if ((LooseMask & 1 << c.Object.Layer) == 0 || c.AttachedRigidbody is not { IsKinematic: false } body) continue;
-            body.AddExplosionForce(LoosePush, centre, radius, PushLift);
+            body.AddForce(Push(body.WorldCenterOfMass, centre, radius), ForceMode.Impulse);
         }
     }
 }
