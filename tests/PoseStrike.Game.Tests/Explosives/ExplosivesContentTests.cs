@@ -20,9 +20,9 @@ public class ExplosivesContentTests
         { "helicopter crawls", Ridge, n => n["enemyGroups"]![1]!["helicopters"]![0]!["speed"] = 0, "$.enemyGroups[1].helicopters[0].speed", "is not a flying speed" },
         { "shot off its path", Ridge, n => n["enemyGroups"]![1]!["helicopters"]![0]!["shots"]![0] = 1.5, "$.enemyGroups[1].helicopters[0].shots[0]", "outside 0 to 1" },
         { "helicopter met without a bazooka", Ridge, n => n["run"]!["paths"]![0]!["triggers"]![0]!["calls"]![0]!["args"]![0] = 1,
-            "$.run.paths[1].triggers[1].calls[1]", "only a rocket brings down, but the player holds weapon 1" },
+            "$.run.paths[1].triggers[0].calls[1]", "only a rocket brings down, but the player holds weapon 1" },
         { "helicopter met empty-handed", Ridge, n => n["run"]!["paths"]![0]!["triggers"]!.AsArray().RemoveAt(0),
-            "$.run.paths[1].triggers[1].calls[1]", "holds no weapon" },
+            "$.run.paths[1].triggers[0].calls[1]", "holds no weapon" },
     };
 
     [Theory]
