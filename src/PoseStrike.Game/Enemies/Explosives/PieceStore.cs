@@ -8,13 +8,10 @@ namespace PoseStrike.Game.Enemies.Explosives;
 /// </summary>
 public sealed class PieceStore : Component
 {
-    public float hideAfter;
-
     /// <summary>Hides <paramref name="pieces"/> after <paramref name="seconds"/> of game time.</summary>
     public static void PutAwayLater(SceneObject pieces, float seconds)
     {
         var store = pieces.GetComponent<PieceStore>() ?? pieces.AddComponent<PieceStore>();
-        store.hideAfter = seconds;
         store.Invoke(nameof(PutAway), seconds);
     }
 
