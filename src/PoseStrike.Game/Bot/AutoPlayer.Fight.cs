@@ -94,6 +94,11 @@ public sealed partial class AutoPlayer
         inEncounter = true;
         var cam = MainCamera();
         if (cam is null) return;
+        if (BazookaInHand(player))
+        {
+            AimBazooka(cam, player, limbs);
+            return;
+        }
         if (GunInPlay(player, limbs))
         {
             AimGun(cam, player);

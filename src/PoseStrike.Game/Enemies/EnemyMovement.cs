@@ -194,7 +194,12 @@ public sealed partial class EnemyMovement : Component
             if (gun.IsActiveAndEnabled) gun.StartShoot();
     }
 
-    public void StartHelicopterMovement() => Runtime.Log.Info("Heli Enemy Active;;;;");
+    public void StartHelicopterMovement()
+    {
+        Runtime.Log.Info("Heli Enemy Active;;;;");
+        // An enemy without a helicopter is left alone.
+        GetComponent<EnemyHelicopter>()?.MoveHelicopter();
+    }
 
     public void ReactiveEnemy()
     {

@@ -56,4 +56,10 @@ public static class ContentBounds
     public const float MaxBulletLifetime = 60f;
     /// <summary>Bullets in one bullet box: a volley of a few dozen already fills the screen.</summary>
     public const int MaxBoxBullets = 64;
+    /// <summary>Metres of a barrel's blast: below half a metre it kills nothing but what touches it.</summary>
+    public const float MinBlastRadius = 0.5f;
+    /// <summary>Metres of a barrel's blast: fifty clears the whole screen, and a wider query takes in the whole level.</summary>
+    public const float MaxBlastRadius = 50f;
+    /// <summary>Pieces across or up a glass pane or a wall: eight by eight is 64 loose bodies, already a shower.</summary>
+    public const int MaxPiecesAcross = 8;
 }

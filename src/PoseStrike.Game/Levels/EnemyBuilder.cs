@@ -26,6 +26,8 @@ public static class EnemyBuilder
                     ? BuildWaveHandler(entry, groupRoot.Transform, $"{g}.{i}", library, ragdolls)
                     : BuildEnemy(entry, groupRoot.Transform, $"{g}.{i}", EnemyMovement.EnemySystemType.NormalEnemy, shown: true, library, ragdolls));
             }
+            for (var h = 0; h < groups[g].helicopters.Count; h++)
+                point.EnemyRefAtPoint.Add(HelicopterBuilder.Build(groups[g].helicopters[h], groupRoot.Transform, $"{g}.{h}"));
             registry.pointData.Add(point);
         }
         return registry;
@@ -47,6 +49,9 @@ public static class EnemyBuilder
 
         var look = library.Enemies.Find(entry.type)!;
         var model = EnemyPrefabBuilder.Build(look, o.Transform, library.EnemyAnimation, ragdolls.Of(look));
+        // A mark for the bazooka's beam, hidden with the body when the enemy falls.
+        var body = model.Object.GetComponentInChildren<Animator>(includeHidden: true)?.Object ?? model.Object;
+        ExplosivesBuilder.AddAimMark(body.Transform, new Vector3(0, 1f, 0), new Vector3(0.4f, 1.3f, 0.4f));
         var enemy = o.AddComponent<EnemyMovement>();
         enemy.enemyType = (EnemyMovement.EnemyTypes)look.Number;
         enemy.enemySystemType = system;

@@ -4,6 +4,8 @@ namespace PoseStrike.Game.Levels;
 public sealed record EnemyGroupLayout
 {
     public List<EnemyLayout> enemies { get; set; } = new();
+    /// <summary>Helicopters that fight at this point; they wake with the group's helicopter start.</summary>
+    public List<HelicopterLayout> helicopters { get; set; } = new();
 }
 
 /// <summary>

@@ -27,11 +27,12 @@ internal sealed partial class LevelChecker
             var at = $"$.enemyGroups[{g}]";
             if (groups[g] is null) { Error(at, "expected a group, not null"); continue; }
             // The registry closes an encounter on the kill of its last enemy; a group without one never closes.
-            if (groups[g].enemies.Count == 0) Error(at + ".enemies", "a group needs at least one enemy, or its encounter never ends");
+            if (groups[g].enemies.Count == 0 && groups[g].helicopters is not { Count: > 0 }) Error(at + ".enemies", "a group needs at least one enemy or helicopter, or its encounter never ends");
             if (!Count(at + ".enemies", groups[g].enemies.Count, MaxEntries)) continue;
             var spot = g < spots.Count ? spots[g] : null;
             for (var i = 0; i < groups[g].enemies.Count; i++)
                 CheckEnemy(groups[g].enemies[i], $"{at}.enemies[{i}]", inWave: false, spot);
+            CheckHelicopters(groups[g].helicopters, at + ".helicopters");
         }
         if (level.run is not { } run) return;
 

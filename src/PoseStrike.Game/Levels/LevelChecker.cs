@@ -75,6 +75,7 @@ internal sealed partial class LevelChecker(string source, List<string> errors, L
         CheckWeights(level.weights);
         CheckGuns(level.guns);
         CheckBulletBoxes(level.bulletBoxes);
+        CheckExplosives(level);
         return bindings;
     }
 

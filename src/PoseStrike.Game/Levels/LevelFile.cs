@@ -21,6 +21,9 @@ public sealed record LevelFile
     /// <summary>Settings of the player's guns; a gun the list leaves out keeps its defaults.</summary>
     public List<GunLayout> guns { get; set; } = new();
     public List<BulletBoxLayout> bulletBoxes { get; set; } = new();
+    public List<BarrelLayout> barrels { get; set; } = new();
+    /// <summary>Glass panes and walls.</summary>
+    public List<BreakableLayout> breakables { get; set; } = new();
 
     /// <summary>Where the file came from, for error messages (not part of the file).</summary>
     [JsonIgnore] public string Source { get; set; } = "";

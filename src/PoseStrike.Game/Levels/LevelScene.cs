@@ -37,6 +37,7 @@ public static class LevelScene
         EnemyBuilder.Build(level.enemyGroups, library);
         WeightBuilder.Build(level.weights);
         BulletBoxBuilder.Build(level.bulletBoxes);
+        ExplosivesBuilder.Build(level.barrels, level.breakables);
         FollowWithCamera(camera, level.camera, run);
         LevelScreen.Build(library, gm, controller, dev);
         if (dev) managers.AddComponent<DevKeys>();

@@ -28,8 +28,23 @@ public static class GameLayers
     public const int PlayerBullet = 17;
     /// <summary>Bullet boxes, which the player's blades and every bullet set off.</summary>
     public const int BulletBox = 18;
+    /// <summary>Rockets from the player's bazooka, in flight.</summary>
+    public const int Rocket = 19;
+    /// <summary>The bazooka's aim beam, which only looks for bazooka targets.</summary>
+    public const int AimBeam = 20;
+    /// <summary>The marks a bazooka's beam fires at (tagged "BZTarget").</summary>
+    public const int BazookaTarget = 21;
+    /// <summary>Helicopters' bodies, which only rockets hit.</summary>
+    public const int Helicopter = 22;
+    /// <summary>Missiles fired by helicopters.</summary>
+    public const int Missile = 23;
+    /// <summary>Glass panes and walls that shatter.</summary>
+    public const int Breakable = 24;
+    /// <summary>Explosive barrels.</summary>
+    public const int Barrel = 25;
 
-    static readonly int[] used = { Default, Ground, Ragdoll, LimbTarget, LoosePiece, PlayerBody, EnemyBody, EnemyBullet, PlayerWeapon, Rope, Weight, PlayerBullet, BulletBox };
+    static readonly int[] used = { Default, Ground, Ragdoll, LimbTarget, LoosePiece, PlayerBody, EnemyBody, EnemyBullet, PlayerWeapon, Rope, Weight,
+        PlayerBullet, BulletBox, Rocket, AimBeam, BazookaTarget, Helicopter, Missile, Breakable, Barrel };
 
     /// <summary>Which layers touch at all: every fight contact is listed, everything else among the game's layers is off.</summary>
     static readonly (int A, int B)[] touching =
@@ -44,6 +59,16 @@ public static class GameLayers
         (PlayerWeapon, Rope),
         (PlayerBullet, Default), (PlayerBullet, Ground), (PlayerBullet, EnemyBody), (PlayerBullet, Rope), (PlayerBullet, Weight), (PlayerBullet, BulletBox),
         (BulletBox, PlayerWeapon), (BulletBox, EnemyBullet),
+        // The player's bullets set off barrels and break glass as the enemies' do; a rocket bursts on a bullet box.
+        (PlayerBullet, Barrel), (PlayerBullet, Breakable), (Rocket, BulletBox),
+        // A rocket blows up on whatever stands in its way but the shooter and his bazooka.
+        (Rocket, Default), (Rocket, Ground), (Rocket, EnemyBody), (Rocket, Weight), (Rocket, Helicopter), (Rocket, Breakable), (Rocket, Barrel),
+        (AimBeam, BazookaTarget),
+        // A missile never meets its own helicopter; it bursts on the road, the player or glass.
+        (Missile, Default), (Missile, Ground), (Missile, PlayerBody), (Missile, Breakable),
+        // Glass and walls shatter at any touch, but not on the ground they stand on.
+        (Breakable, PlayerBody), (Breakable, EnemyBody), (Breakable, PlayerWeapon), (Breakable, EnemyBullet), (Breakable, Ragdoll), (Breakable, Weight),
+        (Barrel, PlayerWeapon), (Barrel, EnemyBullet),
     };
 
     /// <summary>Sets the scene's layer matrix for a level.</summary>

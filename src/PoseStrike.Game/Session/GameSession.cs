@@ -22,6 +22,7 @@ public sealed class GameSession : IDisposable
         this.folderLock = folderLock;
         PlayedLevels = new LevelTally(runtime);
         runtime.AddSystem(PlayedLevels);
+        // Weapons count their shots into the level under way.
         runtime.SetService(PlayedLevels);
     }
 

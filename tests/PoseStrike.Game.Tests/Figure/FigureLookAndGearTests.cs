@@ -117,7 +117,8 @@ public class FigureLookAndGearTests
             Assert.NotNull(loose.GetComponent<Rigidbody>());
             Assert.NotNull(loose.GetComponent<BoxCollider>());
             // Same parts in the same places, so a dropped copy looks like what was in the hand.
-            var heldParts = held[0].GetComponentsInChildren<MeshRenderer>(includeHidden: true);
+            // The model's own parts: the bazooka also carries its rocket and its beam, which a drop leaves behind.
+            var heldParts = held[0].GetComponentsInChildren<MeshRenderer>(includeHidden: true).Where(r => r.Transform.Parent == held[0].Transform);
             var looseParts = loose.GetComponentsInChildren<MeshRenderer>(includeHidden: true);
             Assert.Equal(heldParts.Select(r => (r.Name, r.Transform.LocalPosition, r.Transform.LocalScale, r.shape)),
                 looseParts.Select(r => (r.Name, r.Transform.LocalPosition, r.Transform.LocalScale, r.shape)));

@@ -31,6 +31,11 @@ public sealed class WeaponCollision : Component, IContactListener
             var flight = GetComponent<BulletMovement>() is { direction: var d } && d.LengthSquared() > 0f ? d : Transform.Forward;
             ImpactFeedback.StrikePlayer(Require<PlayerController>(), contact.Other, contact.Point, flight, Bullet);
         }
+        else if (other.CompareTag(HitTags.Barrel))
+        {
+            // Enabling the barrel's explosion sets it off; a barrel already gone is not touched again.
+            if (other.GetComponent<BarrelExplosion>() is { } barrel) barrel.Enabled = true;
+        }
         else if (other.CompareTag(HitTags.Joint))
         {
             other.GetComponentInParent<WeightManager>(includeHidden: true)?.DropTheWeight();

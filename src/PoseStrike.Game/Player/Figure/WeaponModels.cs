@@ -40,6 +40,7 @@ public sealed class WeaponModels : Component
             if (n is Knife or Sword or Sai or Saber) inHand.Transform.LocalEulerAngles = new Vector3(BladeTilt, 0, 0);
             Shape(n, inHand.Transform, m);
             if (HitNumber(n) is { } hitNumber) AddBladeHit(inHand, n, hitNumber);
+            if (n == Bazooka) BazookaRig.Attach(inHand);
             models.held[n] = inHand;
 
             var copy = new SceneObject(Names[n] + ".Loose", templates, active: false);
