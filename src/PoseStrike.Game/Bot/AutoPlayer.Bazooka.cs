@@ -14,8 +14,6 @@ public sealed partial class AutoPlayer
     const int BazookaHand = 3;
     /// <summary>Metres ahead within which a target is worth the beam: about what the camera shows.</summary>
     const float BazookaRange = 25f;
-    /// <summary>Of the arm's full stretch: where the hand is held on the line from the shoulder to the target.</summary>
-    const float AimStretch = 0.95f;
 
     static bool BazookaInHand(PlayerController player) => player.playerWeapons == PlayerController.PlayerWeapons.Bazooka;
 

@@ -12,7 +12,7 @@ public sealed partial class AutoPlayer
 {
     /// <summary>The hand that holds a gun.</summary>
     const int GunHand = 3;
-    /// <summary>Of the arm's full stretch: where the hand's target goes, straight out from the shoulder.</summary>
+    /// <summary>Of the arm's full stretch: where an aiming hand (gun or bazooka) is held, straight out from the shoulder towards the target.</summary>
     const float AimStretch = 0.95f;
     /// <summary>Share of the laser's angle error taken into the aim each frame: quick, but a frame late never swings it past.</summary>
     const float AimGain = 0.5f;
