@@ -226,6 +226,7 @@ public sealed class DesktopHost : IFrameDriver, IWindowControl, IDisposable
         runtime.Services.Remove(typeof(IWindowControl));
         input.Close();
         scene.Dispose();
+        ui.Dispose();
         sprites.Dispose();
         text.Dispose();
         audio?.Dispose();
