@@ -26,10 +26,7 @@ public static class Shaders
 
     /// <summary>
     /// One draw for many objects of a shape: each instance brings its world matrix, its normal matrix
-    /// (worked out once an object on the processor, not once a vertex) and its colour. The sun is
-    /// worked out a vertex, not a pixel: the shapes are flat-faced or finely divided, and a software
-    /// renderer shades far more pixels than it transforms vertices. Fog stays a pixel's, as the road's
-    /// long triangles need.
+    /// (worked out once an object on the processor, not once a vertex) and its colour.
     /// </summary>
     public const string InstancedLitVertex = """
         #version 330
@@ -39,20 +36,15 @@ public static class Shaders
         layout(location = 8) in mat3 instanceNormal;
         layout(location = 11) in vec4 instanceColour;
         uniform mat4 viewProjection;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 viewPos;
-        out vec3 fromEye;
-        out vec3 lit;
-        flat out float alpha;
+        out vec3 worldPos;
+        out vec3 worldNormal;
+        flat out vec4 colour;
         void main()
         {
             vec4 world = instanceWorld * vec4(vertexPosition, 1.0);
-            vec3 n = normalize(instanceNormal * vertexNormal);
-            lit = min(instanceColour.rgb * (ambient + lightColor * max(dot(n, -lightDir), 0.0)), vec3(1.0));
-            fromEye = world.xyz - viewPos;
-            alpha = instanceColour.a;
+            worldPos = world.xyz;
+            worldNormal = instanceNormal * vertexNormal;
+            colour = instanceColour;
             gl_Position = viewProjection * world;
         }
         """;
@@ -87,17 +79,11 @@ public static class Shaders
 
     public const string InstancedLitFragment = """
         #version 330
-        in vec3 fromEye;
-        in vec3 lit;
-        flat in float alpha;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        out vec4 finalColor;
-        void main()
-        {
-            float fog = clamp((length(fromEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog * fog), alpha);
-        }
+        in vec3 worldPos;
+        in vec3 worldNormal;
+        flat in vec4 colour;
+        """ + "\n" + Shade + "\n" + """
+        void main() { finalColor = shade(colour); }
         """;
 
     /// <summary>raylib's own vertex stage, for <see cref="InterfaceFragment"/>.</summary>
