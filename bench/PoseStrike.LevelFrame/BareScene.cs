@@ -10,7 +10,7 @@ namespace PoseStrike.LevelFrame;
 /// </summary>
 sealed unsafe class BareScene : IDisposable
 {
-    readonly ShapeMeshes meshes = new();
+    readonly ShapeMeshes meshes = new(shareCorners: false); // the meshes as raylib makes them
     readonly Shader shader;
     readonly SceneLighting.Locations locations;
     Material material;

@@ -189,6 +189,9 @@ public sealed class DesktopHost : IFrameDriver, IWindowControl, IDisposable
         ui.Draw(runtime);
     }
 
+    /// <summary>Saves the last state as <see cref="DesktopOptions.Screenshot"/> names, as the loop does at its end (the level-frame benchmark).</summary>
+    internal bool SaveScreenshot() => TakeScreenshot(Render);
+
     /// <summary>Draws the last state once more and saves it before the buffers swap.</summary>
     bool TakeScreenshot(Action render)
     {
@@ -223,6 +226,7 @@ public sealed class DesktopHost : IFrameDriver, IWindowControl, IDisposable
         runtime.Services.Remove(typeof(IWindowControl));
         input.Close();
         scene.Dispose();
+        ui.Dispose();
         sprites.Dispose();
         text.Dispose();
         audio?.Dispose();

@@ -42,6 +42,12 @@ public sealed class InterfaceShader : IDisposable
         if (depth++ == 0 && Valid) Raylib.BeginShaderMode(shader);
     }
 
+    /// <summary>Back to this shader after a pass through another, while drawing through it.</summary>
+    public void Resume()
+    {
+        if (Active) Raylib.BeginShaderMode(shader);
+    }
+
     public void End()
     {
         if (--depth == 0 && Valid) Raylib.EndShaderMode();

@@ -36,6 +36,12 @@ public sealed class ParticleBatch
     public int BucketCount => count.Length;
     public int QuadCount => start[^1];
 
+    /// <summary>Every bucket's quads, bucket after bucket.</summary>
+    public ReadOnlySpan<ParticleQuad> Quads => quads.AsSpan(0, QuadCount);
+
+    /// <summary>Where a bucket's quads begin in <see cref="Quads"/>.</summary>
+    public int Start(int bucket) => start[bucket];
+
     /// <summary>The quads of one bucket, in the order the particles are stored.</summary>
     public ReadOnlySpan<ParticleQuad> Bucket(int bucket) => quads.AsSpan(start[bucket], count[bucket]);
 

@@ -35,6 +35,8 @@ public sealed class ParticleRenderer : IDisposable
     readonly Func<string, int> bucketOf = BucketOf;
     readonly GameLog log;
     ParticleBatch? batch;
+    ParticleBuffers? buffers;
+    bool buffersTried;
 
     public ParticleRenderer(GameLog log)
     {
@@ -57,6 +59,12 @@ public sealed class ParticleRenderer : IDisposable
     {
         if (runtime.GetService<ParticleSystem>() is not { LiveCount: > 0 } system) return;
         batch ??= new ParticleBatch(system.Capacity, looks.Length);
+        if (!buffersTried)
+        {
+            buffersTried = true;
+            buffers = ParticleBuffers.TryCreate(system.Capacity);
+            if (buffers is null) log.Warning("The particle buffers could not be made; particles go through raylib's batch.");
+        }
         var t = camera.Transform;
         batch.Build(system.Live, system.MaterialNames, bucketOf, camera.EyePosition, t.Right, t.Up, t.Forward);
         WarnUnpainted(system);
@@ -64,6 +72,7 @@ public sealed class ParticleRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+        buffers?.Upload(batch.Quads);
         var blend = (Blend)(-1);
         for (var b = 0; b < looks.Length; b++)
         {
@@ -71,11 +80,16 @@ public sealed class ParticleRenderer : IDisposable
             if (quads.Length == 0) continue;
             if (looks[b].Blend != blend)
             {
+                // raylib flushes its batch on a change of blending, which leaves its own shader bound.
+                if (blend >= 0) buffers?.End();
                 blend = looks[b].Blend;
                 Raylib.BeginBlendMode(blend == Blend.Additive ? BlendMode.Additive : BlendMode.Alpha);
+                buffers?.Begin();
             }
-            DrawQuads(quads, textures[b]);
+            if (buffers is not null) buffers.Draw(batch.Start(b), quads.Length, textures[b]);
+            else DrawQuads(quads, textures[b]);
         }
+        if (blend >= 0) buffers?.End();
         // Drawn before the depth writes and culling come back, which the queued quads would otherwise get.
         Rlgl.DrawRenderBatchActive();
         Raylib.EndBlendMode();
@@ -115,6 +129,7 @@ public sealed class ParticleRenderer : IDisposable
 
     public void Dispose()
     {
+        buffers?.Dispose();
         foreach (var t in textures) Raylib.UnloadTexture(t);
     }
 }

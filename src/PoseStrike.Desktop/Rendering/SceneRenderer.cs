@@ -14,6 +14,8 @@ namespace PoseStrike.Desktop.Rendering;
 public sealed unsafe class SceneRenderer : IDisposable
 {
     const int ShadowSlices = 28;
+    /// <summary>Where the horizon lies, down from the top, when the camera looks straight up or down.</summary>
+    const float LevelHorizon = 0.62f;
 
     readonly ShapeMeshes meshes = new();
     readonly InstanceBatches? instances;
@@ -25,6 +27,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly List<BlobShadow> shadows = new();
     readonly WorldOverlays overlays = new();
     readonly ParticleRenderer particles;
+    readonly SkyPass? skyPass = SkyPass.TryLoad();
     readonly Vector2[] circle = new Vector2[ShadowSlices + 1];
     readonly GameLog log;
     Material material;
@@ -35,6 +38,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     Vector3 eyeInWorld;
     SkyGradient? sky;
     DirectionalLight? sun;
+    bool skyAfterOpaque;
+    Color skyTop, skyHorizon, skyGround;
+    float horizonLine;
 
     public SceneRenderer(GameLog log)
     {
@@ -104,6 +110,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         eyeInWorld = camera.EyePosition;
         DrawOpaque();
+        if (skyAfterOpaque) skyPass!.Draw(skyTop, skyHorizon, skyGround, horizonLine);
         DrawShadows();
         DrawTranslucent();
         particles.Draw(runtime, camera);
@@ -160,14 +167,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < children.Count; i++) Collect(children[i].Object);
     }
 
+    /// <summary>Clears the window; an opaque sky is only noted here and drawn after the opaque meshes, where none drew.</summary>
     void DrawSky(Camera? camera, int width, int height)
     {
+        skyAfterOpaque = false;
         if (sky is null)
         {
             Raylib.ClearBackground(camera is null ? new Color(30, 34, 48, 255) : Convert(camera.clearColor));
             return;
         }
-        var horizonY = height * 0.62f;
+        var horizonY = height * LevelHorizon;
         if (camera is not null)
         {
             var f = camera.Transform.Forward;
@@ -185,6 +194,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.ClearBackground(ground);
         // An opaque sky covers the screen: without blending the software renderer need not read what lies under it.
         var opaqueSky = top.A == 255 && horizon.A == 255 && ground.A == 255;
+        skyAfterOpaque = opaqueSky && camera is not null && skyPass is not null;
+        if (skyAfterOpaque)
+        {
+            (skyTop, skyHorizon, skyGround) = (top, horizon, ground);
+            horizonLine = height > 0 ? Math.Clamp(horizonY / height, 0f, 1f) : LevelHorizon;
+            return;
+        }
         if (opaqueSky) Rlgl.DisableColorBlend();
         if (h > 0) Raylib.DrawRectangleGradientV(0, 0, width, h, top, horizon);
         if (h < height) Raylib.DrawRectangleGradientV(0, h, width, height - h, horizon, ground);
@@ -331,6 +347,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         meshes.Dispose();
         overlays.Dispose();
         particles.Dispose();
+        skyPass?.Dispose();
         if (lit) Raylib.UnloadShader(shader);
         // The default material's shader and texture belong to raylib; only the maps array is ours.
         Raylib.MemFree(material.Maps);

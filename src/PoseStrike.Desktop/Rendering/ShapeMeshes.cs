@@ -17,13 +17,20 @@ public sealed unsafe class ShapeMeshes : IDisposable
 
     readonly Mesh[] meshes = new Mesh[Count];
 
-    public ShapeMeshes()
+    /// <param name="shareCorners">
+    /// Whether the sphere and the cylinder share their triangles' corners through indices. raylib makes them
+    /// with every triangle's three corners apart, so a software renderer, which transforms vertices on the
+    /// drawing thread, shades each corner about six times; shared, it shades each about once.
+    /// </param>
+    public ShapeMeshes(bool shareCorners = true)
     {
         meshes[(int)MeshShape.Box] = Raylib.GenMeshCube(1, 1, 1);
         meshes[(int)MeshShape.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
-        meshes[(int)MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, 12, 18);
+        var sphere = Raylib.GenMeshSphere(0.5f, 12, 18);
+        meshes[(int)MeshShape.Sphere] = shareCorners ? MeshCorners.Shared(sphere) : sphere;
         meshes[(int)MeshShape.Capsule] = MakeCapsule(8, 20);
-        meshes[(int)MeshShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 2, 20);
+        var cylinder = Raylib.GenMeshCylinder(0.5f, 2, 20);
+        meshes[(int)MeshShape.Cylinder] = shareCorners ? MeshCorners.Shared(cylinder) : cylinder;
     }
 
     public Mesh this[int shape] => meshes[shape];

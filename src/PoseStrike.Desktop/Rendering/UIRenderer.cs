@@ -9,10 +9,15 @@ namespace PoseStrike.Desktop.Rendering;
 /// Draws every shown canvas, lowest sort order first, walking its children in order: images,
 /// then labels, then the children on top. Group alpha multiplies down the tree.
 /// </summary>
-public sealed class UIRenderer
+public sealed class UIRenderer : IDisposable
 {
     readonly SpriteAtlas sprites;
     readonly TextRenderer text;
+    readonly VignettePass? vignettes = VignettePass.TryLoad();
+    // A plain rectangle waits for the next thing drawn: a vignette over the same area takes it in as its tint.
+    bool tintWaiting;
+    Rectangle tintArea;
+    Color tintColour;
 
     public UIRenderer(SpriteAtlas sprites, TextRenderer text)
     {
@@ -32,6 +37,7 @@ public sealed class UIRenderer
             var canvas = canvases[i];
             Walk(canvas.Object, canvas.ScreenRect, canvas.ScaleFactor, Vector2.One, 1f);
         }
+        DrawWaitingTint();
         text.Interface.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -57,6 +63,7 @@ public sealed class UIRenderer
                 // Rotation turns this element and its children around the pivot.
                 var px = here.X + here.Width * rect.pivot.X;
                 var py = here.Y + here.Height * rect.pivot.Y;
+                DrawWaitingTint();
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.PushMatrix();
                 Rlgl.Translatef(px, py, 0);
@@ -76,6 +83,7 @@ public sealed class UIRenderer
                     DrawImage(image, box, scaleFactor * MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y)), alpha);
                     break;
                 case UIText label when label.Enabled:
+                    DrawWaitingTint();
                     text.Draw(label, box, scaleFactor * MathF.Abs(scale.Y), alpha);
                     break;
             }
@@ -86,6 +94,7 @@ public sealed class UIRenderer
 
         if (rotated)
         {
+            DrawWaitingTint();
             Rlgl.DrawRenderBatchActive();
             Rlgl.PopMatrix();
         }
@@ -104,6 +113,23 @@ public sealed class UIRenderer
         if (colour.A == 0 && (outlinePx <= 0 || outline.A == 0)) return;
         var name = image.sprite;
         var minSide = MathF.Min(r.Width, r.Height);
+        if (name == SpriteNames.Vignette && vignettes is not null)
+        {
+            var under = tintWaiting && SameArea(tintArea, r) ? tintColour : default;
+            if (under.A > 0) tintWaiting = false;
+            DrawWaitingTint();
+            vignettes.Draw(r, under, colour);
+            text.Interface.Resume();
+            return;
+        }
+        DrawWaitingTint();
+        if (vignettes is not null && name is null && method == FillMethod.None && image.cornerRadius <= 0 && (outlinePx <= 0 || outline.A == 0))
+        {
+            tintWaiting = true;
+            tintArea = r;
+            tintColour = colour;
+            return;
+        }
 
         if (name is not null && sprites.HasIcon(name))
         {
@@ -164,6 +190,15 @@ public sealed class UIRenderer
         if (outlinePx > 0 && outline.A > 0) Shapes.RoundedOutline(r, radiusPx, outlinePx, outline);
     }
 
+    void DrawWaitingTint()
+    {
+        if (!tintWaiting) return;
+        tintWaiting = false;
+        Raylib.DrawRectangleRec(tintArea, tintColour);
+    }
+
+    static bool SameArea(Rectangle a, Rectangle b) => a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;
+
     /// <summary>Horizontal fills grow from the left, vertical ones from the bottom.</summary>
     static bool BeginFillClip(FillMethod method, float fill, Rectangle r)
     {
@@ -180,4 +215,6 @@ public sealed class UIRenderer
     }
 
     static void EndClip() => Raylib.EndScissorMode();
+
+    public void Dispose() => vignettes?.Dispose();
 }
