@@ -25,6 +25,8 @@ public sealed unsafe class SynthAudio : IAudioBackend, IDisposable
     readonly Random variation = new();
     /// <summary>Playing loops by voice; a stopped voice's slot is reused.</summary>
     readonly List<LoopVoice?> loops = new();
+    /// <summary>Holds the slot of a loop that cannot be heard (no device, a stream that would not load), so no other loop shares its voice.</summary>
+    static readonly LoopVoice Unheard = new(default, default, null);
     /// <summary>Each looped cue synthesised once: a helicopter after another starts without the cost.</summary>
     readonly short[]?[] loopSamples = new short[]?[CueSounds.Count];
 
@@ -59,6 +61,7 @@ public sealed unsafe class SynthAudio : IAudioBackend, IDisposable
     {
         var slot = loops.IndexOf(null);
         if (slot < 0) { slot = loops.Count; loops.Add(null); }
+        loops[slot] = Unheard;
         if (!Ready || !Enum.IsDefined((SoundCue)sound)) return slot;
         var cue = (SoundCue)sound;
         var wav = WavInMemory(loopSamples[sound] ??= CueSounds.Synthesize(cue), out var size);
@@ -85,7 +88,7 @@ public sealed unsafe class SynthAudio : IAudioBackend, IDisposable
     public void StopLoop(int voice)
     {
         if (voice < 0 || voice >= loops.Count) return;
-        if (loops[voice] is { } loop) Unload(loop);
+        if (Loop(voice) is { } loop) Unload(loop);
         loops[voice] = null;
     }
 
@@ -93,10 +96,11 @@ public sealed unsafe class SynthAudio : IAudioBackend, IDisposable
     public void Update()
     {
         for (var i = 0; i < loops.Count; i++)
-            if (loops[i] is { } loop) Raylib.UpdateMusicStream(loop.Music);
+            if (Loop(i) is { } loop) Raylib.UpdateMusicStream(loop.Music);
     }
 
-    LoopVoice? Loop(int voice) => voice >= 0 && voice < loops.Count ? loops[voice] : null;
+    /// <summary>The loop heard on a voice; null for a free or unheard one.</summary>
+    LoopVoice? Loop(int voice) => voice >= 0 && voice < loops.Count && loops[voice] is { } loop && loop != Unheard ? loop : null;
 
     static void Unload(LoopVoice loop)
     {
