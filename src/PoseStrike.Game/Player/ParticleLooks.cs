@@ -151,7 +151,7 @@ public static class ParticleLooks
     /// core flash, a fireball of a few puffs swelling from yellow through orange to a dark red, a fast
     /// shock ring, debris sparks and glowing chips flung out, and dark smoke rolling up out of the fire
     /// for about a second. The fire is gone in a third of a second, so a figure behind it is hidden
-    /// only for that moment; the smoke is thin where it crosses the fight and thickens as it rises.
+    /// only for that moment; the smoke climbs from the fire's top and is thin low down, where the fight is.
     /// </summary>
     static ParticleEmitter[] Blast(float scale) =>
     [
@@ -195,21 +195,23 @@ public static class ParticleLooks
         },
         new()
         {
-            // Born as the fire dies, inside it, so the smoke seems to roll out of the fireball.
+            // Born as the fire dies, in its upper half, so the smoke seems to roll up out of the fireball;
+            // it climbs fast and stays thin low down, where the fight is (slow motion keeps it there for seconds).
             material = EffectMaterials.Soot,
             duration = 0.08f,
             bursts = [new(0.08f, 7)],
             maxParticles = 7,
-            shape = EmitterShape.Hemisphere,
-            radius = 0.8f * scale,
-            lifetimeMin = 0.8f, lifetimeMax = 1.15f,
-            speedMin = 0.8f * scale, speedMax = 2.2f * scale,
-            drag = 2.5f,
-            gravity = -0.45f,
+            shape = EmitterShape.Cone,
+            coneAngle = 55f,
+            radius = 1.1f * scale,
+            lifetimeMin = 0.8f, lifetimeMax = 1.1f,
+            speedMin = 1.5f * scale, speedMax = 3f * scale,
+            drag = 2f,
+            gravity = -0.7f,
             sizeMin = 1.8f * scale, sizeMax = 2.5f * scale,
             sizeOverLife = [0.5f, 1f, 1.4f],
             startColours = [Soot, new(80, 72, 66, 190), new(60, 54, 52, 200)],
-            colourOverLife = [new(255, 255, 255, 110), Rgba.White.WithAlpha(0.8f), Rgba.White.WithAlpha(0.45f), Fade],
+            colourOverLife = [new(255, 255, 255, 80), Rgba.White.WithAlpha(0.65f), Rgba.White.WithAlpha(0.35f), Fade],
             rotationMax = 180f,
             spinMax = 50f,
         },
