@@ -152,6 +152,7 @@ public sealed class DesktopHost : IFrameDriver, IWindowControl, IDisposable
     float IFrameDriver.BeginFrame(InputState state, LiveInput take)
     {
         input.Poll();
+        audio?.Update();
         if (input.FullscreenKeyPressed) ToggleFullscreen();
         state.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // A script or the scripted player stands in for the real mouse; a script for the keys too,

@@ -43,6 +43,7 @@ public class SoundDesignTests
         { SoundCue.ShutterOpen, 0.3f, 1f },
         { SoundCue.LockOpen, 0.1f, 0.5f },
         { SoundCue.GemReward, 0.3f, 1.2f },
+        { SoundCue.HeliRotor, 0.5f, 2f },       // a loop: long enough that its repeats are not heard as such
     };
 
     [Fact]
@@ -96,6 +97,7 @@ public class SoundDesignTests
     // cue | low: most of its energy below 400 Hz; otherwise most above 1500 Hz
     [InlineData(SoundCue.Explosion, true)]
     [InlineData(SoundCue.Hit, true)]
+    [InlineData(SoundCue.HeliRotor, true)]
     [InlineData(SoundCue.GlassBreak, false)]
     [InlineData(SoundCue.SaiHit, false)]
     public void A_rumble_is_low_and_a_shatter_is_bright(SoundCue cue, bool low)
@@ -105,6 +107,44 @@ public class SoundDesignTests
         var total = spectrum.Sum(b => b.Power);
         var share = spectrum.Where(b => low ? b.Hz < 400 : b.Hz > 1500).Sum(b => b.Power) / total;
         Assert.True(share > 0.5, $"{cue}: {share:P0} of its energy is where it should be");
+    }
+
+    public static TheoryData<SoundCue> Loops => new(Enum.GetValues<SoundCue>().Where(c => SoundRecipes.Loops(CueSounds.For(c).Recipe)));
+
+    [Theory]
+    [MemberData(nameof(Loops))]
+    public void A_loop_runs_on_from_its_end_into_its_start_without_a_click(SoundCue cue)
+    {
+        var s = CueSounds.Synthesize(cue);
+        var steps = Enumerable.Range(1, s.Length - 1).Select(i => Math.Abs(s[i] - s[i - 1])).Order().ToArray();
+        var seam = Math.Abs(s[0] - s[^1]);
+        // The step over the seam is one the sound takes anyway, at most a loud one of its own.
+        Assert.True(seam <= steps[(int)(steps.Length * 0.9)], $"{cue}: {seam} across the seam");
+        // And its slope goes on: the change of step there is as small as inside.
+        var bend = Math.Abs((s[1] - s[0]) - (s[0] - s[^1]));
+        Assert.True(bend <= steps[(int)(steps.Length * 0.99)], $"{cue}: the slope breaks by {bend} at the seam");
+    }
+
+    [Fact]
+    public void The_rotor_beats_at_the_blade_rate()
+    {
+        var s = CueSounds.Synthesize(SoundCue.HeliRotor);
+        // The loudness over time (5 ms steps), and its strongest repeat between 5 and 40 Hz.
+        const int Step = Rate / 200;
+        var envelope = Enumerable.Range(0, s.Length / Step).Select(i => Rms(s[(i * Step)..((i + 1) * Step)])).ToArray();
+        var mean = envelope.Average();
+        var beat = Enumerable.Range(5, 36).MaxBy(hz =>
+        {
+            double re = 0, im = 0;
+            for (var i = 0; i < envelope.Length; i++)
+            {
+                var w = 2 * Math.PI * hz * i / 200.0;
+                re += (envelope[i] - mean) * Math.Cos(w);
+                im += (envelope[i] - mean) * Math.Sin(w);
+            }
+            return re * re + im * im;
+        });
+        Assert.InRange(beat, 12, 15);
     }
 
     [Fact]

@@ -47,6 +47,8 @@ public static class CueSounds
         SoundCue.ShutterOpen => new(SoundRecipe.Shutter, 0.9f),
         SoundCue.LockOpen => new(SoundRecipe.Unlock, 0.8f),
         SoundCue.GemReward => new(SoundRecipe.Fanfare, 0.8f),
+        // Under the whole fight while a helicopter flies: it must not cover the blows.
+        SoundCue.HeliRotor => new(SoundRecipe.Rotor, 0.45f),
     };
 #pragma warning restore CS8524
 

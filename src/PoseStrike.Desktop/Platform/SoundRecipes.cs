@@ -5,7 +5,7 @@ public enum SoundRecipe
 {
     Punch, FootStep, Slash, SaberHit, SaiHit, BulletHit, GunShot, Pickup, GlassBreak, WallBreak, Explosion,
     TrainPass, RocketLaunch, Tick, Click, Coin, Jingle, Lose, SlowDown, SpeedUp, Upgrade, Fanfare, Cheer,
-    Voice, Shutter, Unlock, GemClick,
+    Voice, Shutter, Unlock, GemClick, Rotor,
 }
 
 /// <summary>
@@ -23,8 +23,16 @@ public static class SoundRecipes
     {
         var b = new SynthBuffer(Length(recipe), new Random(seed));
         Draw(recipe, b);
-        return b.Finish(Peak);
+        return b.Finish(Peak, seamless: Loops(recipe));
     }
+
+    /// <summary>The recipes made to be played round and round: their end runs on into their start.</summary>
+    public static bool Loops(SoundRecipe recipe) => recipe == SoundRecipe.Rotor;
+
+    /// <summary>Samples between two blade passes of the rotor: 14 a second, a two-bladed rotor near 420 turns a minute.</summary>
+    public const int BladePeriod = SampleRate / 14;
+    /// <summary>Blade passes in the rotor's loop: a whole number, so the loop's end is a blade's end.</summary>
+    const int RotorBlades = 14;
 
     /// <summary>Each recipe's length in seconds.</summary>
     public static float Length(SoundRecipe recipe) => recipe switch
@@ -56,6 +64,7 @@ public static class SoundRecipes
         SoundRecipe.Shutter => 0.55f,
         SoundRecipe.Unlock => 0.25f,
         SoundRecipe.GemClick => 0.12f,
+        SoundRecipe.Rotor => RotorBlades * BladePeriod / (float)SampleRate,
         _ => throw new ArgumentOutOfRangeException(nameof(recipe), recipe, "no such sound recipe"),
     };
 
@@ -217,6 +226,21 @@ public static class SoundRecipes
             case SoundRecipe.GemClick:
                 Bell(b, 0, all, 2093f, 0.45f);
                 b.Noise(0, 0.01f, Filter.High(5000), 0.3f, new Adsr(0.0005f, 0.006f, 0, 0.003f));
+                break;
+            case SoundRecipe.Rotor:
+                // Each blade pass a slap of dark noise over a low thump, dying to silence just before the
+                // next, so every pass (and the loop's seam with them) meets the next at rest. Of the two
+                // blades, the advancing one slaps harder.
+                const float Blade = BladePeriod / (float)SampleRate;
+                for (var k = 0; k < RotorBlades; k++)
+                {
+                    var at = k * BladePeriod / (float)SampleRate;
+                    var slap = k % 2 == 0 ? 1f : 0.8f;
+                    b.Noise(at, Blade, Filter.Band(260, 140, 1.2f), 0.7f * slap, new Adsr(0.004f, 0.035f, 0.3f, 0.014f));
+                    b.Tone(at, Blade, new Pitch(110, 55, 0.02f), Waveform.Sine, slap, new Adsr(0.003f, 0.045f, 0.15f, 0.014f));
+                    // The turbine's hiss, steadier than the slaps.
+                    b.Noise(at, Blade, Filter.High(2500), 0.08f, new Adsr(0.01f, 0.02f, 0.8f, 0.012f));
+                }
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(recipe), recipe, "no such sound recipe");

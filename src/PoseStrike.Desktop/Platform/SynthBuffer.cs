@@ -120,11 +120,20 @@ public sealed class SynthBuffer(float seconds, Random noise)
         _ => 1 - 4 * MathF.Abs(phase - 0.5f),
     };
 
-    /// <summary>Takes out any offset, fades the ends and scales the loudest sample to <paramref name="peak"/>.</summary>
-    public short[] Finish(short peak)
+    /// <summary>
+    /// Takes out any offset, fades the ends and scales the loudest sample to <paramref name="peak"/>. A
+    /// seamless sound (a loop) keeps its ends, and its offset filter starts as if it had played once already.
+    /// </summary>
+    public short[] Finish(short peak, bool seamless = false)
     {
         // A DC blocker (a high pass near 15 Hz): thumps and asymmetric waves leave an offset otherwise.
         float previousIn = 0, previousOut = 0;
+        if (seamless)
+            for (var i = 0; i < samples.Length; i++)
+            {
+                previousOut = samples[i] - previousIn + 0.996f * previousOut;
+                previousIn = samples[i];
+            }
         for (var i = 0; i < samples.Length; i++)
         {
             var y = samples[i] - previousIn + 0.996f * previousOut;
@@ -132,7 +141,7 @@ public sealed class SynthBuffer(float seconds, Random noise)
             samples[i] = previousOut = y;
         }
         // 3 ms fades: no step at either end.
-        var fade = Math.Min(samples.Length / 2, SoundRecipes.SampleRate * 3 / 1000);
+        var fade = seamless ? 0 : Math.Min(samples.Length / 2, SoundRecipes.SampleRate * 3 / 1000);
         for (var i = 0; i < fade; i++)
         {
             samples[i] *= i / (float)fade;

@@ -18,6 +18,9 @@ public sealed class ParticleRenderer : IDisposable
     static readonly (string Name, Blend Blend, Func<Texture2D> Paint)[] looks =
     [
         (EffectMaterials.Smoke, Blend.Alpha, ParticleTextures.SmokePuff),
+        // Fire over the smoke it gives off.
+        (EffectMaterials.Soot, Blend.Alpha, ParticleTextures.SootCloud),
+        (EffectMaterials.Fire, Blend.Alpha, ParticleTextures.FirePuff),
         (EffectMaterials.Confetti, Blend.Alpha, ParticleTextures.ConfettiSquare),
         (EffectMaterials.Coin, Blend.Alpha, ParticleTextures.CoinFace),
         // Flashes and sparks cover what is behind them: added light vanishes on the bright daytime levels.

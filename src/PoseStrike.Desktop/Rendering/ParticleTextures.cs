@@ -56,6 +56,47 @@ internal static unsafe class ParticleTextures
         });
     }
 
+    /// <summary>A billow of flame: lumpy like smoke but dense, whitening towards its heart (tinted, the heart stays the lightest).</summary>
+    public static Texture2D FirePuff()
+    {
+        ReadOnlySpan<Vector3> blobs = [new(0f, 0f, 0.75f), new(-0.4f, -0.15f, 0.45f), new(0.38f, -0.2f, 0.45f), new(0.15f, 0.4f, 0.42f), new(-0.25f, 0.35f, 0.38f), new(0.42f, 0.25f, 0.3f)];
+        var copy = blobs.ToArray();
+        return Paint(Small, Small, (x, y) =>
+        {
+            var a = 0f;
+            foreach (var b in copy)
+            {
+                var d = MathF.Sqrt((x - b.X) * (x - b.X) + (y - b.Y) * (y - b.Y)) / b.Z;
+                // Firmer edges than smoke: each billow reads as its own.
+                a = MathF.Max(a, Smooth(1f, 0.55f, d));
+            }
+            var r = MathF.Sqrt(x * x + y * y);
+            a *= Smooth(1f, 0.75f, r);
+            // Darker towards the rim: the tint's own colour there, near white at the heart.
+            var heat = Smooth(0.85f, 0.05f, r);
+            return new Color((byte)255, (byte)(150 + 105 * heat), (byte)(90 + 165 * heat * heat), Byte(a));
+        });
+    }
+
+    /// <summary>A rolling cloud of soot: the fire's billows, softer at the edges and lit from above.</summary>
+    public static Texture2D SootCloud()
+    {
+        ReadOnlySpan<Vector3> blobs = [new(0f, 0.05f, 0.7f), new(-0.42f, 0.1f, 0.45f), new(0.4f, 0.15f, 0.45f), new(0.12f, -0.38f, 0.48f), new(-0.28f, -0.3f, 0.4f)];
+        var copy = blobs.ToArray();
+        return Paint(Small, Small, (x, y) =>
+        {
+            var a = 0f;
+            foreach (var b in copy)
+            {
+                var d = MathF.Sqrt((x - b.X) * (x - b.X) + (y - b.Y) * (y - b.Y)) / b.Z;
+                a = MathF.Max(a, Smooth(1f, 0.3f, d));
+            }
+            a *= 0.9f * Smooth(1f, 0.8f, MathF.Sqrt(x * x + y * y));
+            var light = (byte)(170 + 85 * Smooth(0.9f, -0.7f, y));
+            return new Color(light, light, light, Byte(a));
+        });
+    }
+
     /// <summary>A four-pointed twinkle: a bright cross of thin rays over a small glow.</summary>
     public static Texture2D Twinkle() => Paint(Small, Small, (x, y) =>
     {

@@ -34,6 +34,7 @@ public static class HelicopterBuilder
         ExplosivesBuilder.AddAimMark(o.Transform, new Vector3(0, 0, 0.1f), new Vector3(1.1f, 1.0f, 2.2f));
 
         var heli = o.AddComponent<EnemyHelicopter>();
+        heli.HeliSound = AddRotorSound(o);
         foreach (var side in new[] { -1f, 1f }) heli.missileObject.Add(BuildMissile(o.Transform, new Vector3(side * 0.95f, -0.45f, 0.4f)));
 
         var blast = o.AddComponent<BlastCopter>();
@@ -55,6 +56,16 @@ public static class HelicopterBuilder
         follower.Path = path;
         heli.splineFollower = follower;
         return enemy;
+    }
+
+    /// <summary>The rotor's loop, off: the helicopter turns it on as it starts to fly.</summary>
+    static AudioSource AddRotorSound(SceneObject heli)
+    {
+        var source = heli.AddComponent<AudioSource>();
+        source.sound = (int)SoundCue.HeliRotor;
+        source.loop = true;
+        source.Enabled = false;
+        return source;
     }
 
     static void AddHull(SceneObject heli, Vector3 centre, Vector3 size)

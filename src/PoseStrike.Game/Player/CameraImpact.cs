@@ -5,20 +5,22 @@ namespace PoseStrike.Game.Player;
 
 /// <summary>
 /// The camera's answer to the fight, in real time so that slow motion neither stretches nor hides it:
-/// a blow kicks the view along its way and back (a kill hard, a touch or a guarded blow lightly), and
+/// a blow kicks the view along its way and back (a kill hard, a touch or a guarded blow lightly), a
+/// blast jolts it harder still, away from the blast and down, and
 /// the last kill of an encounter holds the view eased a little towards it while normal time comes
 /// back. Only the drawn eye moves (<see cref="Camera.viewOffset"/>): game time, the encounter's timings
 /// and what the pointer drags stay as they are. Vibration (a desktop's shake) is apart from this.
 /// </summary>
 public sealed class CameraImpact : Component
 {
-    public enum Blow { Touch, Kill }
+    public enum Blow { Touch, Kill, Blast }
 
     /// <summary>
     /// Metres the eye travels at the height of a kick, by blow: a kill's is plain to see at 8 m without
-    /// the figures leaving their place on screen; a touch's is a nudge.
+    /// the figures leaving their place on screen; a touch's is a nudge; a blast's twice a kill's, a jolt
+    /// that is over as fast.
     /// </summary>
-    static readonly float[] KickPeaks = { 0.03f, 0.15f };
+    static readonly float[] KickPeaks = { 0.03f, 0.15f, 0.3f };
 
     /// <summary>
     /// The kick's spring (critically damped, per real second): it peaks 1/ω after the blow (50 ms) and is
@@ -79,6 +81,15 @@ public sealed class CameraImpact : Component
         var way = across.LengthSquared() > 1e-8f ? Vector3.Normalize(across) : -view.Up;
         // A critically damped spring struck with speed v peaks at v / (ω e).
         kickVelocity += way * (KickPeaks[(int)blow] * KickStiffness * MathF.E);
+    }
+
+    /// <summary>A blast at <paramref name="at"/>: the view is thrown away from it and down, as by its shock.</summary>
+    public void KickFromBlast(Vector3 at)
+    {
+        var away = Transform.Position - at;
+        away -= Transform.Forward * Vector3.Dot(away, Transform.Forward);
+        var across = away.LengthSquared() > 1e-8f ? Vector3.Normalize(away) : Vector3.Zero;
+        Kick(Blow.Blast, across - Transform.Up);
     }
 
     /// <summary>Where and when an enemy last died by the player's blow: the framing's subject if it ends its encounter.</summary>

@@ -9,6 +9,10 @@ public static class EffectMaterials
     public const string Spark = "spark";
     /// <summary>A small paper square.</summary>
     public const string Confetti = "confetti";
+    /// <summary>A billow of flame: a lumpy cloud with a hot heart.</summary>
+    public const string Fire = "fire";
+    /// <summary>A rolling cloud of soot, lit from above.</summary>
+    public const string Soot = "soot";
     /// <summary>A soft grey cloud.</summary>
     public const string Smoke = "smoke";
     /// <summary>A four-pointed twinkle.</summary>

@@ -29,7 +29,7 @@ public static class ParticleLooks
         m.weaponCollectParticle = Template(t, nameof(m.weaponCollectParticle), WeaponCollect());
         m.gunShootParticle = Template(t, nameof(m.gunShootParticle), MuzzleFlash());
         m.barrelBlastParticle = Template(t, nameof(m.barrelBlastParticle), Blast(1f));
-        m.rocketBlastParticle = Template(t, nameof(m.rocketBlastParticle), Blast(0.8f));
+        m.rocketBlastParticle = Template(t, nameof(m.rocketBlastParticle), Blast(0.9f));
         m.cofetti1 = Template(t, nameof(m.cofetti1), Confetti());
         m.lightSaberHitParticle = Template(t, nameof(m.lightSaberHitParticle), SaberHit());
         m.saiHitParticle = Template(t, nameof(m.saiHitParticle), SaiHit());
@@ -144,29 +144,77 @@ public static class ParticleLooks
         Puffs(2, new(220, 220, 220, 120), size: 0.2f, life: 0.35f),
     ];
 
-    /// <summary>A fireball with sparks and a plume of smoke; <paramref name="scale"/> sizes all of it.</summary>
+    static readonly Rgba Soot = new(52, 46, 44, 200);
+
+    /// <summary>
+    /// An explosion about the size of its 5 m blast (<paramref name="scale"/> sizes all of it): a white
+    /// core flash, a fireball of a few puffs swelling from yellow through orange to a dark red, a fast
+    /// shock ring, debris sparks and glowing chips flung out, and dark smoke rolling up out of the fire
+    /// for about a second. The fire is gone in a third of a second, so a figure behind it is hidden
+    /// only for that moment; the smoke climbs from the fire's top and is thin low down, where the fight is.
+    /// </summary>
     static ParticleEmitter[] Blast(float scale) =>
     [
-        Flash(HotWhite, 2.6f * scale, 0.15f),
+        Single(EffectMaterials.Dot, HotWhite, 4.2f * scale, 0.1f, [0.5f, 1f, 0.7f], midAlpha: 0.8f),
         new()
         {
+            material = EffectMaterials.Fire,
+            duration = 0f,
+            bursts = [new(0f, 7)],
+            maxParticles = 7,
+            lifetimeMin = 0.22f, lifetimeMax = 0.34f,
+            speedMin = 2.5f * scale, speedMax = 6f * scale,
+            drag = 7f,
+            gravity = -0.35f,
+            radius = 0.35f * scale,
+            sizeMin = 1.3f * scale, sizeMax = 1.9f * scale,
+            sizeOverLife = [0.45f, 1.15f, 1.4f],
+            startColours = [HotWhite, new(255, 236, 150), Gold, new(255, 170, 50)],
+            colourOverLife = [Rgba.White, Rgba.White, new(255, 160, 90), new(150, 60, 40, 0)],
+            rotationMax = 180f,
+            spinMax = 90f,
+        },
+        Shockwave(new(255, 225, 170), 6f * scale, 0.16f),
+        Sparks(34, [Gold, Orange, HotWhite], speed: 20f * scale, life: 0.4f, size: 0.08f),
+        new()
+        {
+            // Glowing chips: heavier than sparks, they arc out and drop.
             material = EffectMaterials.Dot,
             duration = 0f,
-            bursts = [new(0f, 14)],
-            maxParticles = 14,
-            lifetimeMin = 0.3f, lifetimeMax = 0.5f,
-            speedMin = 1.5f * scale, speedMax = 4f * scale,
-            drag = 4f,
-            gravity = -0.15f,
-            radius = 0.2f * scale,
-            sizeMin = 0.6f * scale, sizeMax = 1f * scale,
-            sizeOverLife = [0.6f, 1.3f, 1.5f],
-            startColours = [Gold, Orange, new(255, 170, 40)],
-            colourOverLife = [HotWhite, Rgba.White, Ember, Ember.WithAlpha(0f)],
+            bursts = [new(0f, 12)],
+            maxParticles = 12,
+            shape = EmitterShape.Hemisphere,
+            lifetimeMin = 0.5f, lifetimeMax = 0.8f,
+            speedMin = 6f * scale, speedMax = 11f * scale,
+            drag = 1.2f,
+            gravity = 1.6f,
+            sizeMin = 0.1f, sizeMax = 0.18f,
+            sizeOverLife = [1f, 0.8f, 0.3f],
+            startColours = [Gold, Orange],
+            colourOverLife = [Rgba.White, Rgba.White, Ember.WithAlpha(0f)],
         },
-        Sparks(24, [Gold, Orange, HotWhite], speed: 14f * scale, life: 0.35f, size: 0.06f),
-        Shockwave(new(255, 220, 150), 3f * scale, 0.2f),
-        Puffs(8, new(90, 90, 95, 170), size: 0.9f * scale, life: 1.1f, rise: true),
+        new()
+        {
+            // Born as the fire dies, in its upper half, so the smoke seems to roll up out of the fireball;
+            // it climbs fast and stays thin low down, where the fight is (slow motion keeps it there for seconds).
+            material = EffectMaterials.Soot,
+            duration = 0.08f,
+            bursts = [new(0.08f, 7)],
+            maxParticles = 7,
+            shape = EmitterShape.Cone,
+            coneAngle = 55f,
+            radius = 1.1f * scale,
+            lifetimeMin = 0.8f, lifetimeMax = 1.1f,
+            speedMin = 1.5f * scale, speedMax = 3f * scale,
+            drag = 2f,
+            gravity = -0.7f,
+            sizeMin = 1.8f * scale, sizeMax = 2.5f * scale,
+            sizeOverLife = [0.5f, 1f, 1.4f],
+            startColours = [Soot, new(80, 72, 66, 190), new(60, 54, 52, 200)],
+            colourOverLife = [new(255, 255, 255, 80), Rgba.White.WithAlpha(0.65f), Rgba.White.WithAlpha(0.35f), Fade],
+            rotationMax = 180f,
+            spinMax = 50f,
+        },
     ];
 
     /// <summary>Soft grey clouds that grow and fade; rising ones drift up like smoke off a fire.</summary>

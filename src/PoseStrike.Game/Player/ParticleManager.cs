@@ -6,7 +6,7 @@ namespace PoseStrike.Game.Player;
 /// <summary>
 /// Starts the level's one-shot effects at a world position on request: hit sparks and "pow" bursts by
 /// weapon, gun flashes, blasts, the pickup burst and the level-complete confetti, several with their
-/// sound and a haptic impulse. Each effect is a hidden template copied from a pool; copies end
+/// sound and a haptic impulse; a blast also jolts the camera. Each effect is a hidden template copied from a pool; copies end
 /// themselves when their particles are gone.
 /// </summary>
 public sealed class ParticleManager : Component
@@ -114,12 +114,15 @@ public sealed class ParticleManager : Component
     {
         Runtime.Haptics.Heavy();
         Copy(barrelBlastParticle, nameof(barrelBlastParticle), pos);
+        // Apart from the vibration: the jolt stays when vibration is off. Scenes without a camera have none.
+        CameraImpact.instance?.KickFromBlast(pos);
     }
 
     public void GenerateRocketBlastParticle(Vector3 pos)
     {
         Runtime.Haptics.Heavy();
         Copy(rocketBlastParticle, nameof(rocketBlastParticle), pos);
+        CameraImpact.instance?.KickFromBlast(pos);
     }
 
     /// <summary>The level-complete celebration; <paramref name="count"/> is not used.</summary>

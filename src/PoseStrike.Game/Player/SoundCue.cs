@@ -1,7 +1,7 @@
 namespace PoseStrike.Game.Player;
 
 /// <summary>
-/// The game's one-shot sounds. A part plays a cue by this value (the engine's audio takes it as a
+/// The game's sounds, one-shots and loops. A part plays a cue by this value (the engine's audio takes it as a
 /// number); each host keeps one table from cue to sound and loudness (the desktop's synthesised
 /// recipes), so no sound is ever chosen from a name. The values run from 0 without gaps: hosts index
 /// their tables by them.
@@ -44,4 +44,8 @@ public enum SoundCue
     ShutterOpen,
     LockOpen,
     GemReward,
+
+    // Loops: played by an audio source for as long as it is on.
+    /// <summary>A helicopter's rotor while it flies.</summary>
+    HeliRotor,
 }

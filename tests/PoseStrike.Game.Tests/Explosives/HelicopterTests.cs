@@ -50,6 +50,30 @@ public class HelicopterTests
     }
 
     [Fact]
+    public void The_rotor_is_heard_from_take_off_until_the_rocket_brings_the_helicopter_down()
+    {
+        var scene = new BlastScene([new EnemyGroupLayout
+        {
+            helicopters = [new HelicopterLayout { points = [[14, 4, 0], [10, 4, 0]], speed = 8, shots = [] }],
+        }]);
+        using var _ = scene;
+        var audio = (SilentAudio)scene.Runtime.Audio;
+        scene.Fight.GameSeconds(0.5);
+        Assert.Empty(audio.Looping); // waiting at the start of its path: silent
+        scene.Fight.Registry.ActiveEnemyGroup();
+        scene.Fight.Registry.currentPointNumber = 0;
+        scene.Fight.Registry.StartHelicopterMovement();
+        scene.Fight.GameSeconds(1.0);
+        Assert.Equal((int)SoundCue.HeliRotor, Assert.Single(audio.Looping).Value.Sound);
+        Assert.Equal(1, scene.Sounds(SoundCue.HeliRotor));
+
+        scene.Rocket(new Vector3(4, 4, 0), Vector3.UnitX);
+        scene.Fight.GameSeconds(0.6);
+        Assert.Empty(audio.Looping);
+        Assert.Equal(1, scene.Sounds(SoundCue.HeliRotor));
+    }
+
+    [Fact]
     public void A_missile_leaves_its_own_helicopter_and_ends_at_an_empty_aim_point()
     {
         var (scene, heli, _) = Hovering();

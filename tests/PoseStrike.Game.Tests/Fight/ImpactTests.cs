@@ -139,6 +139,37 @@ public class ImpactTests
         if (contact == Contact.KillingFist) Assert.True(Vector3.Dot(Vector3.Normalize(peak), Vector3.Normalize(Assert.Single(scene.Ragdolls()).direction)) > 0.5f);
     }
 
+    [Theory]
+    // rocket's blast (else a barrel's) | vibration on
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)] // the jolt is the camera's own, not the vibration's shake
+    public void A_blast_jolts_the_camera_away_and_down_harder_than_a_kill_and_as_briefly(bool rocket, bool vibration)
+    {
+        using var scene = Seen(Group(Walker(6f)));
+        scene.Step();
+        scene.Runtime.Haptics.Enabled = vibration;
+        var eye = Camera.Main!;
+        var at = scene.Player.Transform.Position + new Vector3(4f, 1f, 0f);
+        var particles = ParticleManager.instance!;
+        if (rocket) particles.GenerateRocketBlastParticle(at);
+        else particles.GenerateBarrelBlastParticle(at);
+
+        var peak = Vector3.Zero;
+        var end = scene.Runtime.Time.RealTime + 0.4;
+        while (scene.Runtime.Time.RealTime < end)
+        {
+            scene.Step();
+            if (Impact.KickOffset.Length() > peak.Length()) peak = Impact.KickOffset;
+        }
+        Assert.InRange(peak.Length(), 0.25f, 0.31f); // a kill's is 0.15
+        Assert.True(Vector3.Dot(peak, eye.Transform.Up) < 0f, $"the jolt went {peak}");
+        var away = eye.Transform.Position - at;
+        Assert.True(Vector3.Dot(peak, away - eye.Transform.Forward * Vector3.Dot(away, eye.Transform.Forward)) > 0f, $"the jolt went {peak}, towards the blast");
+        Assert.True(Impact.KickOffset.Length() < 0.01f, $"still jolted by {Impact.KickOffset}");
+        Assert.Equal(Impact.KickOffset + Impact.FramingOffset, eye.viewOffset);
+    }
+
     [Fact]
     public void Only_the_last_kill_of_an_encounter_is_framed_and_the_framing_eases_the_view_towards_it_and_back()
     {

@@ -15,7 +15,7 @@ public sealed class EnemyHelicopter : Component
     /// <summary>Pairs still to fire before the pair that can hit.</summary>
     public int missileNumber = 2;
     public PathFollower? splineFollower;
-    /// <summary>The rotor's sound; none is laid out yet, so it stays null.</summary>
+    /// <summary>The rotor's looping sound: off until the helicopter flies, off again once it is down.</summary>
     public AudioSource? HeliSound;
     public bool isAlive = true;
 
@@ -52,6 +52,7 @@ public sealed class EnemyHelicopter : Component
     {
         if (!isAlive) return;
         isAlive = false;
+        if (HeliSound is not null) HeliSound.Enabled = false;
         GetComponent<BlastCopter>()?.ObjectBreak();
         GetComponent<EnemyMovement>()?.Kill(Vector3.Zero, Vector3.Zero, true, EnemyMovement.ScriptedDeathHit);
         Object.SetActive(false);
