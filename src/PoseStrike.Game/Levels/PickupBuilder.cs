@@ -16,7 +16,7 @@ public static class PickupBuilder
     const float TurnDegreesPerSecond = 120f;
     /// <summary>The booth stands behind the road so the runner passes in front of its counter.</summary>
     const float BoothSetBack = 1.6f;
-    const float ModelScale = 1.8f;
+    const float ModelScale = 2.6f;
 
     static readonly Rgba glow = new(120, 235, 255, 150), baseColour = new(60, 190, 235);
 
@@ -120,7 +120,7 @@ public static class PickupBuilder
         {
             var o = new SceneObject(WeaponModels.Names[numbers[n]] + "OnCounter", stall, active: false);
             o.Transform.LocalPosition = new Vector3(-0.8f + 0.8f * n, 1.45f, -0.1f);
-            o.Transform.LocalScale = new Vector3(1.4f);
+            o.Transform.LocalScale = new Vector3(2f);
             var model = new SceneObject("Model", o.Transform);
             Upright(model.Transform, numbers[n]);
             WeaponModels.BuildModel(numbers[n], model.Transform);

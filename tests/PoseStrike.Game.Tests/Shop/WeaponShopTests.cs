@@ -73,6 +73,8 @@ public class WeaponShopTests
         var weapons = JsonDocument.Parse(File.ReadAllText(Path.Join(run.DataDir, "wData"))).RootElement;
         Assert.Equal(new[] { 0, 1, 0 }, weapons.GetProperty("swordShopData").EnumerateArray().Select(e => e.GetInt32()));
         Assert.Equal(150, run.SavedProgress().totalCoin);
+        // The mirror comes back when the progress file is lost: a stale one would refund the purchase.
+        Assert.Equal(150, run.Runtime.Prefs.GetInt(PrefKeys.CoinCount));
         Assert.False(run.Button("SwordBuy1").Object.ActiveSelf);
 
         run.Click("SwordSelect1");
