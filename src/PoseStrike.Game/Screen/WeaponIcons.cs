@@ -7,7 +7,7 @@ namespace PoseStrike.Game.Screen;
 /// <summary>Flat pictures of the shop's weapons from rounded bars, and the names the shop shows.</summary>
 public static class WeaponIcons
 {
-    static readonly Rgba steel = new(214, 222, 234), dark = new(54, 58, 72), grip = new(150, 92, 54),
+    static readonly Rgba steel = new(214, 222, 234), dark = new(70, 76, 96), grip = new(150, 92, 54),
         gold = new(242, 188, 58), red = new(226, 64, 56), glow = new(64, 220, 255);
 
     public static string Title(int weapon) => weapon switch

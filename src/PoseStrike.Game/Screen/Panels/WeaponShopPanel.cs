@@ -11,10 +11,10 @@ namespace PoseStrike.Game.Screen.Panels;
 /// </summary>
 public sealed class WeaponShopPanel
 {
-    const float CardWidth = 300, CardHeight = 340, CardGap = 28;
+    const float CardWidth = 300, CardHeight = 370, CardGap = 28;
     const float CardsY = 430;
-    const float PictureSize = 150, PictureInset = 22, NameGap = 6, StateGap = 2;
-    const float ButtonInset = 22, CloseGap = 30;
+    const float PictureSize = 130, PictureInset = 18, NameGap = 6, StateGap = 2;
+    const float ButtonInset = 18, CloseGap = 20;
     static readonly Vector2 ButtonSize = new(240, 84);
 
     public SceneObject Root { get; }
@@ -47,7 +47,7 @@ public sealed class WeaponShopPanel
             if (previous is null) card.Place(Top, new Vector2(-(CardWidth + CardGap), CardsY));
             else card.RightOf(previous, CardGap);
             previous = card;
-            var stage = Image(card.Transform, "Stage", SpriteNames.Circle, new Rgba(255, 255, 255, 28), size: new Vector2(PictureSize, PictureSize)).Inset(Top, PictureInset);
+            var stage = Image(card.Transform, "Stage", SpriteNames.Circle, new Rgba(235, 240, 255, 120), size: new Vector2(PictureSize, PictureSize)).Inset(Top, PictureInset);
             stage.raycastTarget = false;
             WeaponIcons.Draw(stage.Transform, weapons[i], PictureSize);
             var name = Label(card.Transform, "Name", WeaponIcons.Title(weapons[i]), fontSize: 34, color: Palette.Text, size: new Vector2(CardWidth - 20, 44)).Below(stage, NameGap);
@@ -61,8 +61,8 @@ public sealed class WeaponShopPanel
             controls.Bind(select, $"{prefix}Select{i}");
             SelectButtons.Add(select);
         }
-        CloseButton = Button(panel, $"{prefix}ShopClose", "RUN ON", Palette.Calm, size: new Vector2(300, 90), icon: SpriteNames.Play, fontSize: 44)
-            .Place(Top, new Vector2(0, CardsY + CardHeight / 2 + CloseGap + 45));
+        CloseButton = Button(panel, $"{prefix}ShopClose", "RUN ON", Palette.Calm, size: new Vector2(300, 80), icon: SpriteNames.Play, fontSize: 42)
+            .Place(Top, new Vector2(0, CardsY + CardHeight / 2 + CloseGap + 40));
         controls.Bind(CloseButton, "ShopClose");
     }
 
