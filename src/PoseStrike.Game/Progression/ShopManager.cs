@@ -51,6 +51,14 @@ public sealed class ShopManager : Component
 
     protected override void OnDestroyed() => UnregisterFromScene(this);
 
+    /// <summary>A run that ends while a panel is open (a death, a win key) takes the panel away, or it would cover the end panels.</summary>
+    protected override void OnUpdate()
+    {
+        if (!IsOpen || GameManager.instance is not { gameState: not GameManager.GameState.Running }) return;
+        IsOpen = false;
+        if (currenOpenShop < shopRefs.Count) shopRefs[currenOpenShop].GetComponent<AnimationCalls>()?.PlayShopExitAnimation();
+    }
+
     /// <summary>
     /// Takes the saved flags; a record with fewer slots than the shop shows is padded with "not
     /// owned" (extra entries of a newer build are kept), so no slot reads past its list.

@@ -22,9 +22,9 @@ public class WeaponShopTests
 
     static ShopManager Shop => ShopManager.instance ?? throw new InvalidOperationException("no shop");
 
-    static GameRun AtTheStall(int coins, string? weapons = null)
+    static GameRun AtTheStall(int coins, string? weapons = null, bool dev = false)
     {
-        var run = new GameRun(DataDir(coins, weapons), ownsDataDir: true);
+        var run = new GameRun(DataDir(coins, weapons), ownsDataDir: true, dev: dev);
         run.WaitForLevel();
         run.Click("StartButton");
         Assert.True(run.Until(() => ShopManager.instance is { IsOpen: true }, 10f), "the stall never opened");
@@ -112,6 +112,17 @@ public class WeaponShopTests
         Assert.Equal(250, run.Gm.coinCount);
         Assert.Equal(WeaponModels.Sword, run.Player.activeWeaponNumber);
         Assert.True(run.Until(() => run.Player.Transform.Position.X > 12f, 5f), "the runner did not run on");
+    }
+
+    [Fact]
+    public void A_death_at_the_stall_takes_the_shop_away_so_the_end_panels_show()
+    {
+        using var run = AtTheStall(600, dev: true);
+        run.Host.PressKey(Key.F6);
+        run.Seconds(4f);
+        Assert.False(Shop.IsOpen);
+        Assert.False(run.Shown(Shop.shopRefs[ShopManager.SwordShop]), "the shop covers the end panels");
+        Assert.Equal(GameManager.GameState.GameOver, run.Gm.gameState);
     }
 
     [Theory]
