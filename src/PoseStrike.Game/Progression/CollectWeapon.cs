@@ -45,9 +45,8 @@ public sealed class CollectWeapon : Component, IContactListener, IWeaponPickup
 
     public void SetShop()
     {
-        var shop = ShopManager.instance;
         var offered = collectibleType == CollectibleType.shop
-            && (shop?.CheckAnyUnlockWeaponAvailable(weaponType) == true || (GameManager.instance?.coinCount ?? 0) >= ShopAffordableCoins);
+            && (Require<ShopManager>().CheckAnyUnlockWeaponAvailable(weaponType) || Require<GameManager>().coinCount >= ShopAffordableCoins);
         if (!offered)
         {
             ShopObject?.SetActive(false);

@@ -94,7 +94,7 @@ public sealed class ShopManager : Component
     /// <summary>Prices on the buy buttons; owned slots swap their buy button for a select button.</summary>
     public void ActiveAvailableWeaponButton()
     {
-        var coins = GameManager.instance?.coinCount ?? 0;
+        var coins = Require<GameManager>().coinCount;
         for (var i = 0; i < SlotCount; i++)
         {
             Refresh(gunShopButtons, gunSelectButton, gunPrices, gunUnlocks, i, coins);
@@ -123,7 +123,7 @@ public sealed class ShopManager : Component
         IsOpen = false;
         foreach (var b in currenOpenShop == GunShop ? gunShopButtons : swordButtons) b.interactable = false;
         if (currenOpenShop < shopRefs.Count) shopRefs[currenOpenShop].GetComponent<AnimationCalls>()?.PlayShopExitAnimation();
-        SplineManager.instance?.ContinuePlayerAfterShopping();
+        Require<SplineManager>().ContinuePlayerAfterShopping();
     }
 
     [Bound]
@@ -161,12 +161,4 @@ public sealed class ShopManager : Component
         PlayerController.PlayerWeapons.Gun => gunUnlocks.Contains(1),
         _ => false,
     };
-
-    /// <summary>The owned flags of a shop without one in the scene (a headless check, a report).</summary>
-    public static ShopManager FromSave()
-    {
-        var shop = new ShopManager();
-        shop.LoadData();
-        return shop;
-    }
 }

@@ -72,10 +72,10 @@ public sealed class WeaponShopPanel
         shop.shopRefs.Add(Root);
         (gun ? shop.gunShopButtons : shop.swordButtons).AddRange(BuyButtons);
         (gun ? shop.gunSelectButton : shop.swordSelectButton).AddRange(SelectButtons);
-        shop.Refreshed += () => ShowStates(shop, gun ? shop.gunUnlocks : shop.swordUnlocks);
+        shop.Refreshed += () => ShowStates(gun ? shop.gunUnlocks : shop.swordUnlocks);
     }
 
-    void ShowStates(ShopManager shop, List<int> unlocks)
+    void ShowStates(List<int> unlocks)
     {
         var player = PlayerController.instance;
         for (var i = 0; i < states.Count; i++)
@@ -83,7 +83,6 @@ public sealed class WeaponShopPanel
             var inHand = player is not null && player.playerWeapons != PlayerController.PlayerWeapons.None && player.activeWeaponNumber == weapons[i];
             states[i].text = unlocks[i] != 1 ? "" : inHand ? "IN HAND" : "OWNED";
         }
-        _ = shop;
     }
 
     static AnimationClip ShopIn() => PopIn("ShopIn");
