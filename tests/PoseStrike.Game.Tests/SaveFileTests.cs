@@ -134,7 +134,9 @@ public class SaveFileTests
         using var run = new GameRun();
         run.WaitForLevel();
         run.Runtime.MakeCurrent();
-        var shop = new SceneObject("Shop").AddComponent<ShopManager>();
+        // The level's own shop has written the file on loading; take it away again.
+        File.Delete(Path.Join(run.DataDir, "wData"));
+        var shop = ShopManager.instance!;
         shop.gunUnlocks = new() { 1, 0, 1 };
         shop.swordUnlocks = new() { 0, 1 };
         Assert.Same(shop, ShopManager.instance);

@@ -165,7 +165,8 @@ public class ScreenRulesTests
         Assert.Equal("1500", run.Ui.coinText!.Text);
         run.Gm.AddCoin(-1000, true);
         Assert.Equal(500, run.SavedProgress().totalCoin);
-        Assert.Equal(1500, run.Runtime.Prefs.GetInt(PrefKeys.CoinCount)); // the animated road leaves the mirror alone
+        // The mirror follows: a lost progress file takes the balance from it, and a stale one would refund what was spent.
+        Assert.Equal(500, run.Runtime.Prefs.GetInt(PrefKeys.CoinCount));
         var shown = new List<int>();
         for (var i = 0; i < 90; i++)
         {

@@ -63,7 +63,12 @@ public class UnplayableContentTests
         ["tutorial step before the first"] = c => c.Edit(Level1, n => Call(n, 0, 1, 0)["args"] = new JsonArray(-1)),
         ["tutorial step past the last"] = c => c.Edit(Level1, n => Call(n, 0, 1, 0)["args"] = new JsonArray(3)),
         ["checkpoint the level lacks"] = c => c.Edit(Level2, n => Call(n, 1, 0, 0)["args"] = new JsonArray(1)),
-        ["weapon that does not exist"] = c => c.Edit(Level4, n => Call(n, 0, 0, 0)["args"] = new JsonArray(99)),
+        ["weapon that does not exist"] = c => c.Edit(Level4, n => Path(n, 0)["triggers"]![0]!["calls"]![0] = NewCall("PlayerController.ActiveWeaponByNumber", 99)),
+        ["pickup of no known type"] = c => c.Edit(Level4, n => n["pickups"]![0]!["type"] = "gift"),
+        ["pickup of no known weapon"] = c => c.Edit(Level4, n => n["pickups"]![0]!["weapon"] = 8),
+        ["pickup behind the start"] = c => c.Edit(Level4, n => n["pickups"]![0]!["distance"] = -3),
+        ["pickup past the end of the run"] = c => c.Edit(Level4, n => n["pickups"]![0]!["distance"] = 5000),
+        ["stall in a fight"] = c => c.Edit(Level4, n => n["pickups"]![1]!["distance"] = 30),
         ["run backwards"] = c => c.Edit(Level4, n => Call(n, 1, 1, 1)["args"] = new JsonArray(-5)),
         ["run at a crawl from a trigger"] = c => c.Edit(Level4, n => Call(n, 1, 1, 1)["args"] = new JsonArray(0.001)),
         ["pose preset for a pose without slots"] = c => c.Edit(Level1, n => n["run"]!["poseSlots"]![0]!["pose"] = 12),
@@ -108,6 +113,11 @@ public class UnplayableContentTests
     [InlineData("tutorial step before the first", Level1, "$.run.paths[0].triggers[1].calls[0].args[0]", "tutorial step -1 does not exist")]
     [InlineData("tutorial step past the last", Level1, "$.run.paths[0].triggers[1].calls[0].args[0]", "steps 0 to 2")]
     [InlineData("checkpoint the level lacks", Level2, "$.run.paths[1].triggers[0].calls[0].args[0]", "checkpoint 1 does not exist")]
+    [InlineData("pickup of no known type", Level4, "$.pickups[0].type", "'gift' is not a pickup type (weapon, shop)")]
+    [InlineData("pickup of no known weapon", Level4, "$.pickups[0].weapon", "8 is not a weapon number")]
+    [InlineData("pickup behind the start", Level4, "$.pickups[0].distance", "the runner never touches it")]
+    [InlineData("pickup past the end of the run", Level4, "$.pickups[0].distance", "the runner never touches it")]
+    [InlineData("stall in a fight", Level4, "$.pickups[1].distance", "stands in the fight of action point 0")]
     [InlineData("weapon that does not exist", Level4, "$.run.paths[0].triggers[0].calls[0].call", "must be from 0 to 7, not 99")]
     [InlineData("run backwards", Level4, "$.run.paths[1].triggers[1].calls[1].call", "must be 0 or from 0.5 to 100, not -5")]
     [InlineData("run at a crawl from a trigger", Level4, "$.run.paths[1].triggers[1].calls[1].call", "not 0.001")]

@@ -50,6 +50,8 @@ public sealed partial class GameManager
         if (!counting) coinLabelShown = ShownBalance;
         coinCount = Counter.Add(coinCount, count);
         SaveSystem.SaveGMData(this);
+        // The mirror stands in for a lost progress file: left at the old balance it would refund a purchase.
+        Runtime.Prefs.SetInt(PrefKeys.CoinCount, coinCount);
         if (count > 0) Require<SoundManager>().PlayCoinCollectSound();
         coinCountTimer = 0f;
         if (!counting) coinCountRoutine = StartRoutine(CountCoinLabel());

@@ -34,7 +34,7 @@ internal sealed partial class LevelChecker
                 if (b.pieces is not { Length: 2 }) Error(at + ".pieces", "expected two whole numbers [across, up]");
                 else if (b.pieces.Any(n => n < 1 || n > MaxPiecesAcross)) Error(at + ".pieces", $"[{string.Join(", ", b.pieces)}] is out of range; each must be from 1 to {MaxPiecesAcross}");
             }
-        if (level.run is { } run) CheckBazookaBeforeHelicopters(run, level.enemyGroups);
+        if (level.run is { } run) CheckBazookaBeforeHelicopters(run, level.enemyGroups, level.pickups);
     }
 
     void CheckHelicopters(List<HelicopterLayout>? helicopters, string at)
@@ -65,19 +65,35 @@ internal sealed partial class LevelChecker
     /// <summary>
     /// Only a rocket brings a helicopter down: at the control start of a group with helicopters the
     /// player must hold the bazooka, or the fight cannot be won. The weapon in hand is the last one the
-    /// run handed over before that point.
+    /// run handed over before that point, by a trigger or by a pickup on the road the runner passed
+    /// (a stall counts as its own weapon: whatever the player chooses there, it is no bazooka).
     /// </summary>
-    void CheckBazookaBeforeHelicopters(RunLayout run, List<EnemyGroupLayout> groups)
+    void CheckBazookaBeforeHelicopters(RunLayout run, List<EnemyGroupLayout> groups, List<PickupLayout>? pickups)
     {
+        var onRoad = (pickups ?? new()).Where(p => p is not null && float.IsFinite(p.distance)).OrderBy(p => p.distance).ToList();
+        var passed = 0;
         int? weapon = null;
         var point = 0;
-        foreach (var (call, at) in InRunOrder(run))
+        foreach (var (call, at, x) in InRunOrderWithPlace(run))
         {
+            for (; passed < onRoad.Count && x is { } here && onRoad[passed].distance <= here; passed++) weapon = onRoad[passed].weapon;
             if (call.call == HandWeapon && call.args is [{ ValueKind: JsonValueKind.Number } n] && n.TryGetInt32(out var w)) weapon = w;
             if (!IsControlStart(call)) continue;
             if (point < groups.Count && groups[point] is { helicopters: { Count: > 0 } } && weapon != WeaponModels.Bazooka)
-                Error(at, $"the fight at action point {point} has a helicopter, which only a rocket brings down, but the player holds {(weapon is { } held ? $"weapon {held}" : "no weapon")}; hand over the bazooka first ({HandWeapon}({WeaponModels.Bazooka}))");
+                Error(at, $"the fight at action point {point} has a helicopter, which only a rocket brings down, but the player holds {(weapon is { } held ? $"weapon {held}" : "no weapon")}; hand over the bazooka first ({HandWeapon}({WeaponModels.Bazooka}), or a pickup with weapon {WeaponModels.Bazooka} on the road before it)");
             point++;
+        }
+    }
+
+    /// <summary>The run's calls in firing order, each with the x on the road where it fires (null where the path is not sound).</summary>
+    static IEnumerable<(CallLayout Call, string At, float? X)> InRunOrderWithPlace(RunLayout run)
+    {
+        foreach (var (call, at) in InRunOrder(run))
+        {
+            var p = int.Parse(at.AsSpan(at.IndexOf('[') + 1, at.IndexOf(']') - at.IndexOf('[') - 1));
+            var tStart = at.IndexOf("triggers[", StringComparison.Ordinal) + "triggers[".Length;
+            var t = int.Parse(at.AsSpan(tStart, at.IndexOf(']', tStart) - tStart));
+            yield return (call, at, AlongPoints(run.paths[p].points, run.paths[p].triggers[t].at)?.X);
         }
     }
 }

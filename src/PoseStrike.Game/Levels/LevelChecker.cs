@@ -76,6 +76,7 @@ internal sealed partial class LevelChecker(string source, List<string> errors, L
         CheckGuns(level.guns);
         CheckBulletBoxes(level.bulletBoxes);
         CheckExplosives(level);
+        CheckPickups(level);
         return bindings;
     }
 

@@ -24,6 +24,8 @@ public sealed record LevelFile
     public List<BarrelLayout> barrels { get; set; } = new();
     /// <summary>Glass panes and walls.</summary>
     public List<BreakableLayout> breakables { get; set; } = new();
+    /// <summary>Weapon pickups and shop stalls on the road.</summary>
+    public List<PickupLayout> pickups { get; set; } = new();
 
     /// <summary>Where the file came from, for error messages (not part of the file).</summary>
     [JsonIgnore] public string Source { get; set; } = "";

@@ -38,8 +38,10 @@ public static class LevelScene
         WeightBuilder.Build(level.weights);
         BulletBoxBuilder.Build(level.bulletBoxes);
         ExplosivesBuilder.Build(level.barrels, level.breakables);
+        var shop = PickupBuilder.BuildShop();
+        PickupBuilder.Build(level.pickups);
         FollowWithCamera(camera, level.camera, run);
-        LevelScreen.Build(library, gm, controller, dev);
+        LevelScreen.Build(library, gm, controller, dev, shop);
         if (dev) managers.AddComponent<DevKeys>();
     }
 

@@ -42,9 +42,11 @@ public static class GameLayers
     public const int Breakable = 24;
     /// <summary>Explosive barrels.</summary>
     public const int Barrel = 25;
+    /// <summary>Weapon pickups and shop stalls on the road, which only the runner's body touches.</summary>
+    public const int Pickup = 26;
 
     static readonly int[] used = { Default, Ground, Ragdoll, LimbTarget, LoosePiece, PlayerBody, EnemyBody, EnemyBullet, PlayerWeapon, Rope, Weight,
-        PlayerBullet, BulletBox, Rocket, AimBeam, BazookaTarget, Helicopter, Missile, Breakable, Barrel };
+        PlayerBullet, BulletBox, Rocket, AimBeam, BazookaTarget, Helicopter, Missile, Breakable, Barrel, Pickup };
 
     /// <summary>Which layers touch at all: every fight contact is listed, everything else among the game's layers is off.</summary>
     static readonly (int A, int B)[] touching =
@@ -69,6 +71,7 @@ public static class GameLayers
         // Glass and walls shatter at any touch, but not on the ground they stand on.
         (Breakable, PlayerBody), (Breakable, EnemyBody), (Breakable, PlayerWeapon), (Breakable, EnemyBullet), (Breakable, Ragdoll), (Breakable, Weight),
         (Barrel, PlayerWeapon), (Barrel, EnemyBullet),
+        (Pickup, PlayerBody),
     };
 
     /// <summary>Sets the scene's layer matrix for a level.</summary>

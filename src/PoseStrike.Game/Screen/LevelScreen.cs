@@ -17,6 +17,8 @@ public static class LevelScreen
         "Claim", "Boost", "NoThanksUnlock", "Next",
         "Restart", "TryAgain", "SkipLevel",
         "ReviveWatch", "ReviveDecline", "GotIt",
+        "GunBuy0", "GunBuy1", "GunBuy2", "GunSelect0", "GunSelect1", "GunSelect2",
+        "SwordBuy0", "SwordBuy1", "SwordBuy2", "SwordSelect0", "SwordSelect1", "SwordSelect2", "ShopClose",
         "OverlaySound", "OverlayVibration", "OverlayFullscreen", "OverlayAntiAliasing", "OverlayResume", "OverlayQuit",
     };
 
@@ -27,7 +29,7 @@ public static class LevelScreen
     public static readonly string[] TutorialStepTexts = { "DRAG THE HAND", "DRAG THE FOOT", "SWIPE ANYWHERE" };
 
     /// <summary>Builds the screen canvases and hands each manager the parts it drives.</summary>
-    public static SceneObject Build(LevelLibrary library, GameManager gm, SceneObject gameController, bool dev)
+    public static SceneObject Build(LevelLibrary library, GameManager gm, SceneObject gameController, bool dev, ShopManager? shop = null)
     {
         var controls = new ScreenControls(library);
         var screen = library.Screen;
@@ -48,6 +50,12 @@ public static class LevelScreen
         new GameOverPanel(root, controls).HandTo(ui, gm);
         new UnlockPanel(root, screen.legendarySkins).HandTo(gm);
         new RevivePanel(root, controls).HandTo(gm);
+        // The weapon shop's panels, when the scene has its shop (every level does).
+        if (shop is not null)
+        {
+            new WeaponShopPanel(root, controls, ShopManager.GunShop).HandTo(shop);
+            new WeaponShopPanel(root, controls, ShopManager.SwordShop).HandTo(shop);
+        }
         new TutorialPanel(root, controls).HandTo(ui);
         new PraiseLabels(root, screen.praise).HandTo(ui);
         new CoinRewardBurst(root, hud.CoinText.Transform).HandTo(gm);

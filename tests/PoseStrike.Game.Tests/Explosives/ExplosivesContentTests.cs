@@ -23,7 +23,34 @@ public class ExplosivesContentTests
             "$.run.paths[1].triggers[0].calls[1]", "only a rocket brings down, but the player holds weapon 1" },
         { "helicopter met empty-handed", Ridge, n => n["run"]!["paths"]![0]!["triggers"]!.AsArray().RemoveAt(0),
             "$.run.paths[1].triggers[0].calls[1]", "holds no weapon" },
+        // Pickups hand weapons over as triggers do, where the runner passes them.
+        { "a sword picked up after the bazooka", Ridge, n => n["pickups"] = Pickups((1, 10)),
+            "$.run.paths[1].triggers[0].calls[1]", "but the player holds weapon 1" },
+        { "a bazooka picked up, then a sword stall", Ridge, n => { NoTriggerWeapon(n); n["pickups"] = Pickups((3, 4), (1, 42), ("shop", 1)); },
+            "$.run.paths[1].triggers[0].calls[1]", "but the player holds weapon 1" },
+        { "a bazooka picked up only after the fight has begun", Ridge, n => { NoTriggerWeapon(n); n["pickups"] = Pickups((3, 70)); },
+            "$.run.paths[1].triggers[0].calls[1]", "holds no weapon" },
     };
+
+    static void NoTriggerWeapon(JsonNode level) => level["run"]!["paths"]![0]!["triggers"]!.AsArray().RemoveAt(0);
+
+    /// <summary>Pickups by (weapon, distance); a ("shop", i) entry turns pickup i into a stall.</summary>
+    static JsonArray Pickups(params object[] entries)
+    {
+        var list = new JsonArray();
+        foreach (var e in entries)
+            if (e is (int weapon, int distance)) list.Add(new JsonObject { ["type"] = "weapon", ["weapon"] = weapon, ["distance"] = distance });
+            else if (e is (string type, int index)) list[index]!["type"] = type;
+        return list;
+    }
+
+    [Fact]
+    public void A_bazooka_picked_up_on_the_road_before_the_helicopter_is_enough()
+    {
+        using var content = new TempContent();
+        content.Edit(Ridge, n => { NoTriggerWeapon(n); n["pickups"] = Pickups((3, 4)); });
+        Assert.Empty(content.Load().Errors);
+    }
 
     [Theory]
     [MemberData(nameof(Broken))]

@@ -13,7 +13,7 @@ public sealed class LevelMutator(Random random)
     static readonly (string Section, int Weight)[] sections =
     {
         ("run", 8), ("enemyGroups", 6), ("weights", 2), ("gameManager", 2), ("checkpoints", 2),
-        ("scenery", 2), ("camera", 1), ("slowMotion", 1), ("name", 1), ("guns", 2), ("bulletBoxes", 2),
+        ("scenery", 2), ("camera", 1), ("slowMotion", 1), ("name", 1), ("guns", 2), ("bulletBoxes", 2), ("pickups", 2),
     };
 
     static readonly double[] extremes = { 0, -1, 1, 1e30, -1e30, 3e38, -3e38, 1e6, 2147483648, -2147483649, 99, 1.5, 0.001 };
@@ -21,7 +21,7 @@ public sealed class LevelMutator(Random random)
     /// <summary>Calls and names a level writes, so swapped strings reach the binder and the enemy table.</summary>
     static readonly string[] strings =
     {
-        "", "x", "waveHandler", "WithGun", "squidGun", "Heli", "#12", "Box",
+        "", "x", "waveHandler", "WithGun", "squidGun", "Heli", "#12", "Box", "shop", "weapon",
         "SplineManager.SwitchSpline", "SplineManager.StartFollow", "SplineManager.StopMovement", "SplineManager.SetFollowSpeed",
         "SplineManager.SwitchControl", "SplineManager.ActivateEnemyEarlier", "SplineManager.ActiveTutorialPanel",
         "SplineManager.RegisterCheckPoint", "SplineManager.SetPlayerAtCheckpoint", "SplineManager.StartShootFromEnemy",

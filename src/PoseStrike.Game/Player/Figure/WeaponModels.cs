@@ -107,6 +107,9 @@ public sealed class WeaponModels : Component
         _ => (new Vector3(0, 0, 0.42f), new Vector3(0.08f, 0.08f, 1.08f)),
     };
 
+    /// <summary>Weapon <paramref name="number"/>'s model under <paramref name="parent"/>, in the hand's axes (pickups and the shop stalls show them).</summary>
+    public static void BuildModel(int number, Transform parent) => Shape(number, parent, new Materials());
+
     sealed class Materials
     {
         public readonly Material Steel = new("Weapon.Steel", new Rgba(214, 222, 234)) { Shininess = 0.6f };
