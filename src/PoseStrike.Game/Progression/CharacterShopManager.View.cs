@@ -44,10 +44,16 @@ public sealed partial class CharacterShopManager
     public const float TabOutlineWidth = 4f;
 
     [Bound]
-    public void ActiveRareSkin([BoundRange(0, RareSkinCount - 1)] int i) => Wear(i);
+    public void ActiveRareSkin([BoundRange(0, RareSkinCount - 1)] int i)
+    {
+        if (i is >= 0 and < RareSkinCount) Wear(i);
+    }
 
     [Bound]
-    public void ActiveLegendarySkin([BoundRange(LegendaryNumberOffset, LegendaryNumberOffset + LegendarySkinCount - 1)] int i) => Wear(i);
+    public void ActiveLegendarySkin([BoundRange(LegendaryNumberOffset, LegendaryNumberOffset + LegendarySkinCount - 1)] int i)
+    {
+        if (i is >= LegendaryNumberOffset and < LegendaryNumberOffset + LegendarySkinCount) Wear(i);
+    }
 
     /// <summary>
     /// Puts on an owned skin and remembers it; the stored value is what is worn. A skin that does not
