@@ -37,6 +37,8 @@ public sealed class SkinShopPanel
     public List<SceneObject> WornFrames { get; } = new();
     public List<SceneObject> Highlights { get; } = new();
 
+    const string WornClip = "Worn";
+
     public static string TileControl(int skinNumber) => $"Skin{skinNumber}";
 
     public SkinShopPanel(Transform home, ScreenControls controls, IReadOnlyList<SkinLook> skins)
@@ -152,6 +154,9 @@ public sealed class SkinShopPanel
         var check = Image(worn.Transform, "Check", SpriteNames.Circle, Palette.Go, size: new Vector2(34, 34)).Inset(TopRight, 6);
         check.raycastTarget = false;
         Image(check.Transform, "Icon", SpriteNames.Check, Rgba.White, size: new Vector2(22, 22)).raycastTarget = false;
+        // The frame lands on a newly worn skin with a small bounce.
+        Animate(worn.Object, new AnimationClip(WornClip, 0.25f, ClipWrap.Once, new[] { Track(AnimatedProperty.Scale, (0, 1.18f), (0.15f, 0.96f), (0.25f, 1f)) }))
+            .playOnEnable = WornClip;
         WornFrames.Add(worn.Object);
 
         if (number < CharacterShopManager.RareSkinCount)
