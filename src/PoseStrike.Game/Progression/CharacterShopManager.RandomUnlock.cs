@@ -20,8 +20,6 @@ public sealed partial class CharacterShopManager
     public SceneObject? UnlockAvailableIndicator;
     /// <summary>Per rare skin, the highlight that hops over the candidates of a draw.</summary>
     public List<SceneObject> randomSelectRareFrame = new();
-    /// <summary>Kept with the other frames of the layout; the draw never shows it.</summary>
-    public List<SceneObject> randomSelectLegendaryFrame = new();
 
     /// <summary>True from the click of a draw until its skin is worn.</summary>
     public bool IsDrawing { get; private set; }

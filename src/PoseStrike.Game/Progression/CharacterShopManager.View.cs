@@ -1,3 +1,4 @@
+using System.Numerics;
 using PoseStrike.Engine;
 
 namespace PoseStrike.Game.Progression;
@@ -99,7 +100,28 @@ public sealed partial class CharacterShopManager
             shopAnim?.Play(ShopOutClip);
         }
         Camera.Main?.GetComponent<CameraFollow>()?.SetCameraForShop(shopBool);
-        SplineManager.instance?.SetCharacterRotation(shopBool);
+        TurnForShop(shopBool);
         if (UIManager.instance?.tapToStart is { } start) start.interactable = !shopBool;
+    }
+
+    /// <summary>The limb targets' angles before the shop turned them.</summary>
+    readonly List<Vector3> targetAnglesBeforeShop = new();
+
+    /// <summary>
+    /// The figure turns to the player for the shop and back. Turning back leaves the limb targets as
+    /// they were before: the hands, and the weapon in them, take their rotation from the targets,
+    /// and the run's angles are the figure's own, not a fixed turn.
+    /// </summary>
+    void TurnForShop(bool open)
+    {
+        var targets = PlayerController.instance?.targetReferences?.targets;
+        if (open && targets is not null)
+        {
+            targetAnglesBeforeShop.Clear();
+            foreach (var target in targets) targetAnglesBeforeShop.Add(target.LocalEulerAngles);
+        }
+        SplineManager.instance?.SetCharacterRotation(open);
+        if (!open && targets is not null && targetAnglesBeforeShop.Count == targets.Count)
+            for (var i = 0; i < targets.Count; i++) targets[i].LocalEulerAngles = targetAnglesBeforeShop[i];
     }
 }

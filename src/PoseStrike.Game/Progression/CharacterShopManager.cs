@@ -1,5 +1,6 @@
 using System.Numerics;
 using PoseStrike.Engine;
+using PoseStrike.Game.Player.Figure;
 
 namespace PoseStrike.Game.Progression;
 
@@ -10,9 +11,9 @@ namespace PoseStrike.Game.Progression;
 /// </summary>
 public sealed partial class CharacterShopManager : Component
 {
-    public const int RareSkinCount = 6, LegendarySkinCount = 6;
+    public const int RareSkinCount = SkinLibrary.RareCount, LegendarySkinCount = GameManager.LegendarySkinCount;
     /// <summary>Skin numbers of legendary skins start after the rare ones.</summary>
-    public const int LegendaryNumberOffset = RareSkinCount;
+    public const int LegendaryNumberOffset = GameManager.LegendarySkinNumberOffset;
     /// <summary>The default figure: rare skin 0, always the player's.</summary>
     public const int DefaultSkin = 0;
 

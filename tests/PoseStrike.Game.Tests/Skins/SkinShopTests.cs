@@ -62,6 +62,10 @@ public class SkinShopTests
     [Fact]
     public void Opening_the_shop_frames_the_figure_beside_it_and_stops_the_start_and_closing_gives_both_back()
     {
+        var fresh = new GameRun();
+        fresh.WaitForLevel();
+        var runAngles = fresh.Player.targetReferences!.targets.Select(t => t.LocalEulerAngles).ToArray();
+        fresh.Dispose();
         using var run = Open(coins: 0);
         var rig = Camera.Main!.GetComponent<CameraFollow>()!;
         Assert.True(Shop.shopBool);
@@ -83,6 +87,8 @@ public class SkinShopTests
         run.Seconds(1.5f);
         Assert.NotEqual(GameManager.GameState.ReadyToStart, run.Gm.gameState);
         Assert.Equal(System.Numerics.Vector3.Zero, run.Player.faceRotation);
+        // The limb targets (and their rings) stand as in a run that never saw the shop.
+        Assert.Equal(runAngles, run.Player.targetReferences!.targets.Select(t => t.LocalEulerAngles));
     }
 
     [Fact]
