@@ -104,3 +104,30 @@ public class SkinShopTests
         Assert.Equal(12, tileLooks.Distinct().Count());
     }
 }
+
+/// <summary>A legendary skin earned on the unlock bar shows up in the shop.</summary>
+public class LegendaryInShopTests
+{
+    [Fact]
+    public void A_legendary_skin_earned_on_the_bar_is_worn_and_uncovered_in_the_shop_of_the_next_level()
+    {
+        var dir = GameRun.DataDirAt(level: 2, scene: 2);
+        File.WriteAllText(Path.Join(dir, PreferenceStore.FileName), $"{{\"{PrefKeys.SliderPercentCounter}\": 90}}");
+        using var run = new GameRun(dir, ownsDataDir: true);
+        run.WaitForLevel();
+        run.WinAndClaim();
+        Assert.True(run.Until(() => run.Shown(run.Gm.NextButtonLC), 10f));
+        run.Click("NextButton");
+        Assert.True(run.Until(() => run.Runtime.Scenes.Active.BuildIndex == 3 && GameManager.instance is { gameState: GameManager.GameState.ReadyToStart }
+            && UIManager.instance is { TransitionAnim.IsPlaying: false }, 20f));
+
+        run.Click("SkinsButton");
+        run.Seconds(0.5f);
+        Assert.Equal(CharacterShopManager.LegendaryNumberOffset, WornOnDisk(run));
+        Assert.Equal(CharacterShopManager.LegendaryNumberOffset, Worn(run));
+        run.Click("SkinTabLegendary");
+        Assert.False(run.Shown(Shop.questionMarkLegendaryUI[0]));
+        Assert.True(run.Shown(Shop.questionMarkLegendaryUI[1]));
+        Assert.True(run.Shown(Shop.selectedFrameUIList[CharacterShopManager.LegendaryNumberOffset]));
+    }
+}
