@@ -110,19 +110,21 @@ public class SaveFileTests
     }
 
     [Fact]
-    public void A_missing_skin_file_is_created_with_six_unowned_skins_of_each_kind()
+    public void A_missing_skin_file_is_created_with_only_the_default_figure_owned()
     {
         using var run = new GameRun();
         run.WaitForLevel();
         run.Runtime.MakeCurrent();
+        // The level's skin shop made it on its first read.
         var path = Path.Join(run.DataDir, "temp3");
-        Assert.False(File.Exists(path));
+        Assert.True(File.Exists(path));
+        File.Delete(path);
 
         var loaded = SaveSystem.LoadCharShopData();
 
         Assert.True(File.Exists(path));
         Assert.Equal(new[] { 0, 0, 0, 0, 0, 0 }, loaded.legendarySkins);
-        Assert.Equal(new[] { 0, 0, 0, 0, 0, 0 }, loaded.rareSkins);
+        Assert.Equal(new[] { 1, 0, 0, 0, 0, 0 }, loaded.rareSkins);
         var onDisk = JsonDocument.Parse(File.ReadAllText(path)).RootElement;
         Assert.Equal(6, onDisk.GetProperty("legendarySkins").GetArrayLength());
         Assert.Equal(6, onDisk.GetProperty("rareSkins").GetArrayLength());

@@ -88,7 +88,7 @@ public sealed partial class GameManager
 
     /// <summary>
     /// After every change of the balance on screen the skin shop re-checks whether a random unlock
-    /// can be paid. No level lays the shop out yet, and the loader scene never will.
+    /// can be paid. Every level has a shop on its home screen; the loader scene has none.
     /// </summary>
     static void RefreshRandomUnlock() => CharacterShopManager.instance?.UnLockAvailable();
 

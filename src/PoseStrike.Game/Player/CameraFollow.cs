@@ -33,6 +33,10 @@ public sealed class CameraFollow : Component
     public float homeScreenX = 0.16f;
     /// <summary>The sideways slide of the home framing, eased like the offsets; zero during the run.</summary>
     public Vector3 homeShift;
+    /// <summary>Where the hero stands while the skin shop is open: left of the shop's panel, which fills the right half.</summary>
+    public float shopScreenX = 0.27f;
+    /// <summary>The shop framing is on.</summary>
+    public bool inShop;
     bool framed;
 
     protected override void OnStart()
@@ -44,6 +48,11 @@ public sealed class CameraFollow : Component
         currentOffset = tempOffset = offSet;
         startRotation = Transform.EulerAngles;
         startRotationQ = Transform.Rotation;
+        if (CharacterShopManager.instance is { } shop)
+        {
+            shopOffset = shop.shopOffset;
+            rotationForShop = shop.rotationForShop;
+        }
     }
 
     protected override void OnLateUpdate()
@@ -65,7 +74,7 @@ public sealed class CameraFollow : Component
         var local = Vector3.Transform(-tempOffset, Quaternion.Inverse(Transform.Rotation));
         if (local.Z <= mainCamera.nearClip) return Vector3.Zero;
         var halfWidth = local.Z * MathF.Tan(mainCamera.fieldOfView * EulerMath.Deg2Rad / 2f) * mainCamera.Aspect;
-        var slide = local.X - (2f * homeScreenX - 1f) * halfWidth;
+        var slide = local.X - (2f * (inShop ? shopScreenX : homeScreenX) - 1f) * halfWidth;
         return Transform.Right * slide;
     }
 
@@ -94,6 +103,7 @@ public sealed class CameraFollow : Component
 
     public void SetCameraForShop(bool var)
     {
+        inShop = var;
         currentOffset = var ? shopOffset : offSet;
         startRotationQ = EulerMath.FromEulerDegrees(var ? rotationForShop : startRotation);
     }

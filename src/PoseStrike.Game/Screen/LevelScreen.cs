@@ -5,7 +5,7 @@ using static PoseStrike.Game.Screen.ScreenKit;
 namespace PoseStrike.Game.Screen;
 
 /// <summary>
-/// The level's screen prefab: the HUD, the home screen, the end panels, the revive offer, the
+/// The level's screen prefab: the HUD, the home screen with its skin shop, the end panels, the revive offer, the
 /// tutorial panel and the transition. Which operation each control calls comes from the screen
 /// file; this code only lays the controls out and wires the managers' references.
 /// </summary>
@@ -19,6 +19,8 @@ public static class LevelScreen
         "ReviveWatch", "ReviveDecline", "GotIt",
         "GunBuy0", "GunBuy1", "GunBuy2", "GunSelect0", "GunSelect1", "GunSelect2",
         "SwordBuy0", "SwordBuy1", "SwordBuy2", "SwordSelect0", "SwordSelect1", "SwordSelect2", "ShopClose",
+        "Skins", "SkinShopClose", "SkinTabRare", "SkinTabLegendary", "SkinDraw",
+        "Skin0", "Skin1", "Skin2", "Skin3", "Skin4", "Skin5", "Skin6", "Skin7", "Skin8", "Skin9", "Skin10", "Skin11",
         "OverlaySound", "OverlayVibration", "OverlayFullscreen", "OverlayAntiAliasing", "OverlayResume", "OverlayQuit",
     };
 
@@ -44,7 +46,10 @@ public static class LevelScreen
         _ = new SlowMotionLookLayer(root);
         var hud = new HudPanel(root, controls);
         hud.HandTo(ui);
-        new HomeScreenPanel(root, controls, screen.themes, library.Levels.Count).HandTo(ui);
+        var home = new HomeScreenPanel(root, controls, screen.themes, library.Levels.Count);
+        home.HandTo(ui);
+        var skinShop = new SceneObject("CharacterShopManager").AddComponent<CharacterShopManager>();
+        new SkinShopPanel(home.Root.Transform, controls, library.Skins.Skins).HandTo(skinShop, home.TitleAnimation);
         new ActionPanel(root).HandTo(ui);
         new LevelCompletePanel(root, controls).HandTo(ui, gm);
         new GameOverPanel(root, controls).HandTo(ui, gm);

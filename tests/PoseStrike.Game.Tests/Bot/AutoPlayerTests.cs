@@ -125,8 +125,14 @@ public class AutoPlayerTests
     public void It_wins_level_one_whatever_the_screen_size(int width, int height)
     {
         using var b = new BotRun(width: width, height: height);
-        Assert.True(b.Until(() => b.Played.Count == 1));
+        var shopOpened = false;
+        Assert.True(b.Until(() =>
+        {
+            shopOpened |= CharacterShopManager.instance is { shopBool: true };
+            return b.Played.Count == 1;
+        }));
         Assert.Equal(LevelTally.Won, b.Played[0].result);
+        Assert.False(shopOpened, "the bot opened the skin shop");
         Assert.Equal(0, b.Runtime.ErrorCount);
     }
 }

@@ -6,16 +6,15 @@ namespace PoseStrike.Game.Tests.Flow;
 public class CoinCountTests
 {
     /// <summary>A skin shop laid into the level, with its random-unlock badge and button, all rare skins locked.</summary>
+    /// <summary>The level's skin shop: its draw badge and control, off below the price.</summary>
     static (SceneObject Badge, UIButton Button) LayOutShop(GameRun run)
     {
         run.Runtime.MakeCurrent();
-        var shop = new SceneObject("SkinShop").AddComponent<CharacterShopManager>();
-        var badge = new SceneObject("UnlockBadge", shop.Transform, active: false);
-        var button = new SceneObject("RandomUnlock", shop.Transform).AddComponent<UIButton>();
-        shop.UnlockAvailableIndicator = badge;
-        shop.allInShopButtons.Add(button);
-        button.interactable = false;
-        Assert.Same(shop, CharacterShopManager.instance);
+        var shop = CharacterShopManager.instance!;
+        var badge = shop.UnlockAvailableIndicator!;
+        var button = shop.allInShopButtons[0];
+        Assert.False(button.interactable);
+        Assert.False(badge.ActiveSelf);
         return (badge, button);
     }
 
@@ -50,7 +49,7 @@ public class CoinCountTests
         {
             run.Step();
             shown.Add(Label(run));
-            if (offeredAt < 0 && run.Shown(badge)) offeredAt = frame;
+            if (offeredAt < 0 && badge.ActiveSelf) offeredAt = frame;
         }
         Assert.True(shown.Zip(shown.Skip(1)).All(p => p.Second >= p.First), "the label only counts up");
         Assert.True(shown[0] < 1100, "the label jumped to the balance at once");

@@ -27,6 +27,28 @@ public class HomeScreenHeroTests
                 Assert.False(ShownText.Overlap(hero, button.GetComponent<UIRect>()!.GetScaledScreenRect()), $"the hero at {hero} stands behind '{button.Name}'");
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void In_the_skin_shop_the_hero_faces_the_camera_beside_the_shop_and_clear_of_it(int width, int height)
+    {
+        using var run = new GameRun();
+        run.Runtime.Input.SetScreenSize(width, height);
+        run.WaitForLevel();
+        run.Seconds(1f);
+        var before = ScreenBounds(run);
+        run.Click("SkinsButton");
+        run.Seconds(1.5f);
+
+        Assert.InRange(TurnFromCamera(run), 0f, 15f);
+        var hero = ScreenBounds(run);
+        var card = CharacterShopManager.instance!.shopUI!.GetComponent<UIRect>()!.GetScaledScreenRect();
+        Assert.True(hero.X >= 0 && hero.Y >= 0 && hero.Bottom <= height, $"the hero at {hero} is cut off by the window's edge");
+        Assert.False(ShownText.Overlap(hero, card), $"the hero at {hero} stands behind the shop at {card}");
+        Assert.True(hero.Height > before.Height * 1.2f, $"the shop framing should come closer: {before} then {hero}");
+    }
+
     [Fact]
     public void On_start_the_hero_turns_back_to_the_road_and_runs_and_a_return_home_turns_it_again()
     {

@@ -6,7 +6,7 @@ namespace PoseStrike.Game.Screen.Panels;
 
 /// <summary>
 /// The home screen before a run: the world's name, the level and its place in the world, the
-/// game's title and START.
+/// game's title, START and SKINS. All of it fades out of the skin shop's way while the shop is open.
 /// </summary>
 public sealed class HomeScreenPanel
 {
@@ -14,6 +14,10 @@ public sealed class HomeScreenPanel
     const float ThemeY = 36, LevelY = 92, ProgressY = 148, TitleY = 300, TaglineY = 380;
     const float StepWidth = 44, StepHeight = 16, StepGap = 10, StepCorner = 8;
     const float HintGap = 5;
+    static readonly Vector2 SkinsButtonSize = new(236, 88);
+    /// <summary>SKINS sits in the bottom-left corner, under the figure the home framing puts there.</summary>
+    static readonly Vector2 SkinsButtonMargin = new(40, 44);
+    const float TitleSeconds = 0.25f;
 
     public SceneObject Root { get; }
     /// <summary>One ribbon per world, in world order; the current world's is shown.</summary>
@@ -22,11 +26,27 @@ public sealed class HomeScreenPanel
     /// <summary>One step per level of a world; the current level's glows.</summary>
     public List<UIImage> LevelBars { get; } = new();
     public UIButton StartButton { get; }
+    public UIButton SkinsButton { get; }
+    /// <summary>Plays the title's way out of the shop's way and back in.</summary>
+    public LegacyAnimation TitleAnimation { get; }
 
     public HomeScreenPanel(Transform canvas, ScreenControls controls, IReadOnlyList<string> themeNames, int levelCount)
     {
         Root = Layer(canvas, "HomeScreen");
-        var home = Root.Transform;
+        var titleLayer = Layer(Root.Transform, "Title");
+        titleLayer.AddComponent<UIGroup>();
+        TitleAnimation = Animate(titleLayer,
+            new AnimationClip(CharacterShopManager.TitleOutClip, TitleSeconds, ClipWrap.HoldLast, new[]
+            {
+                Track(AnimatedProperty.Alpha, (0, 1), (TitleSeconds, 0)),
+                Track(AnimatedProperty.Scale, (0, 1), (TitleSeconds, 0.94f)),
+            }),
+            new AnimationClip(CharacterShopManager.TitleInClip, TitleSeconds, ClipWrap.HoldLast, new[]
+            {
+                Track(AnimatedProperty.Alpha, (0, 0), (TitleSeconds, 1)),
+                Track(AnimatedProperty.Scale, (0, 0.94f), (TitleSeconds, 1)),
+            }));
+        var home = titleLayer.Transform;
 
         var title = Label(home, "Title", "POSE STRIKE", fontSize: 104, color: Palette.Action, size: new Vector2(900, 130)).Place(Top, new Vector2(0, TitleY));
         title.outlineWidth = 6;
@@ -70,6 +90,10 @@ public sealed class HomeScreenPanel
             .Place(Top, new Vector2(0, LevelScreen.StartButtonCentre.Y)).Pulsing();
         controls.Bind(StartButton, "Start");
         Label(home, "Hint", "Click or press Enter", fontSize: 24, color: Palette.SoftText, size: new Vector2(500, 34)).Below(StartButton, HintGap);
+
+        SkinsButton = Button(home, "SkinsButton", "SKINS", Palette.Advert, size: SkinsButtonSize, icon: SpriteNames.Figure, fontSize: 40)
+            .Inset(BottomLeft, SkinsButtonMargin);
+        controls.Bind(SkinsButton, "Skins");
     }
 
     public void HandTo(UIManager ui)

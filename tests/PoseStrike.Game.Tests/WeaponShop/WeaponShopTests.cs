@@ -2,7 +2,7 @@ using System.Text.Json;
 using PoseStrike.Engine;
 using PoseStrike.Game.Tests.Bot;
 
-namespace PoseStrike.Game.Tests.Shop;
+namespace PoseStrike.Game.Tests.WeaponShop;
 
 /// <summary>Level 4 lays a sword pickup at 4 m and a sword stall at 9 m; level 6 the same with the pistol.</summary>
 public class WeaponShopTests
