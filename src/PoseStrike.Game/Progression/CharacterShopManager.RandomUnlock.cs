@@ -74,8 +74,6 @@ public sealed partial class CharacterShopManager
         UnLockAvailable();
         var gm = Require<GameManager>();
         gm.AddCoin(-RandomUnlockPrice, true);
-        // The counted road leaves the balance's mirror alone; after a spend a stale mirror would hand the coins back to a lost progress file.
-        Runtime.Prefs.SetInt(PrefKeys.CoinCount, gm.coinCount);
         var winner = candidates[Runtime.Random.Next(candidates.Count)];
         rareSkins[winner] = 1;
         SaveData();
