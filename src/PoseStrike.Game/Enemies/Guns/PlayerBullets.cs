@@ -22,23 +22,8 @@ public static class PlayerBullets
     public static SceneObject Build(Transform parent, string name, float speed, float lifetime)
     {
         var bullet = new SceneObject(name, parent, active: false) { Layer = GameLayers.PlayerBullet };
-        var half = new Vector3(0, 0, Length / 2);
-        Primitives.Capsule(bullet.Transform, "Core", -half * 0.8f, half * 0.9f, Radius * 1.4f, core).castShadow = false;
         // A tracer's streak trails behind the slug, so a bullet in slow motion reads at a glance.
-        Primitives.Capsule(bullet.Transform, "Glow", -half * 2.4f, half, Radius * 3f, glow).castShadow = false;
-        // Moved by its own script, so a kinematic body; the trigger reports what it passes through.
-        var rb = bullet.AddComponent<Rigidbody>();
-        rb.IsKinematic = true;
-        rb.UseGravity = false;
-        var hit = bullet.AddComponent<CapsuleCollider>();
-        hit.IsTrigger = true;
-        hit.Radius = Radius;
-        hit.Height = Length;
-        hit.Direction = CapsuleDirection.Z;
-        var flight = bullet.AddComponent<BulletMovement>();
-        flight.bulletSpeed = speed;
-        flight.destroyTime = lifetime;
-        bullet.AddComponent<WeaponCollision>().WeaponNumber = WeaponCollision.Bullet;
+        BulletBody.Add(bullet, Radius, Length, speed, lifetime, core, glow, coreWidth: 1.4f, glowWidth: 3f, glowBack: 2.4f);
         return bullet;
     }
 }

@@ -147,22 +147,7 @@ public static class EnemyPrefabBuilder
         bullet.Transform.LocalRotation = muzzle.Transform.LocalRotation;
         var core = new Material("Enemy.Bullet.Core", new Rgba(255, 244, 200));
         var glow = new Material("Enemy.Bullet.Glow", new Rgba(255, 150, 40, 140));
-        var half = new Vector3(0, 0, BulletLength / 2);
-        Primitives.Capsule(bullet.Transform, "Core", -half * 0.8f, half * 0.8f, BulletRadius * 1.1f, core).castShadow = false;
-        Primitives.Capsule(bullet.Transform, "Glow", -half, half, BulletRadius * 2f, glow).castShadow = false;
-        // Moved by its own script, so a kinematic body; the trigger reports what it passes through.
-        var rb = bullet.AddComponent<Rigidbody>();
-        rb.IsKinematic = true;
-        rb.UseGravity = false;
-        var hit = bullet.AddComponent<CapsuleCollider>();
-        hit.IsTrigger = true;
-        hit.Radius = BulletRadius;
-        hit.Height = BulletLength;
-        hit.Direction = CapsuleDirection.Z;
-        var flight = bullet.AddComponent<BulletMovement>();
-        flight.bulletSpeed = BulletSpeed;
-        flight.destroyTime = BulletLifetime;
-        bullet.AddComponent<WeaponCollision>().WeaponNumber = WeaponCollision.Bullet;
+        BulletBody.Add(bullet, BulletRadius, BulletLength, BulletSpeed, BulletLifetime, core, glow, coreWidth: 1.1f, glowWidth: 2f);
 
         var aim = new SceneObject(AimTargetName, root, active: false);
         aim.Transform.LocalPosition = new Vector3(0, 1.4f, 4f);
