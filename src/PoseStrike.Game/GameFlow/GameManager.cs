@@ -21,8 +21,8 @@ public sealed partial class GameManager : Component
     }
 
     public const float ReviveSeconds = 3f;
-    /// <summary>Rewards by id: 0 coins from the shop, 1 character progress, 2 a revive.</summary>
-    public const int LastRewardId = 2;
+    /// <summary>Rewards by id: 0 coins from the shop, 1 character progress, 2 a revive, 3 the training room's diamonds.</summary>
+    public const int LastRewardId = 3;
     /// <summary>Coins one call may add: rewards are tens to hundreds, and the counter is a 32-bit int.</summary>
     public const int MaxCoinReward = 100_000;
     const float NormalSpeedRequest = 110f;
@@ -331,6 +331,15 @@ public sealed partial class GameManager : Component
         Require<UIManager>().UpdateSettingButton();
     }
 
+    /// <summary>Opens the training room from the home screen; the level's screen makes way for the room's.</summary>
+    [Bound]
+    public void ActiveTRoom()
+    {
+        if (gameState != GameState.ReadyToStart) return;
+        InGameCanvasObject?.SetActive(false);
+        Require<TrainingRoomManager>().ActiveRoom();
+    }
+
     [Bound]
     public void ShowBrevantSettings() => Runtime.GetService<IPublisher>()?.ShowSettingsPanel();
 
@@ -360,6 +369,9 @@ public sealed partial class GameManager : Component
                 reviveRoutine?.Stop();
                 revivePanel?.SetActive(false);
                 Player?.RevivePlayer();
+                break;
+            case TrainingRoomManager.DiamondRewardId:
+                Require<TrainingRoomManager>().InstantiateRewardDimondPanel();
                 break;
         }
     }

@@ -28,6 +28,7 @@ public sealed class LevelLibrary
     public FigureAnimationLibrary EnemyAnimation { get; private set; } = null!;
     public SkinLibrary Skins { get; private set; } = null!;
     public EnemyLookLibrary Enemies { get; private set; } = null!;
+    public TrainingRoomLibrary TrainingRoom { get; private set; } = TrainingRoomLibrary.Empty();
 
     public static LevelLibrary Load(string contentDir)
     {
@@ -46,6 +47,8 @@ public sealed class LevelLibrary
         var usable = legendary.Count == GameManager.LegendarySkinCount && legendary.All(s => s is not null && Rgba.TryParse(s.color, out _));
         library.Skins = SkinLibrary.Load(contentDir, usable ? legendary : null);
         library.errors.AddRange(library.Skins.Errors);
+        library.TrainingRoom = TrainingRoomLibrary.Load(contentDir);
+        library.errors.AddRange(library.TrainingRoom.Errors);
         return library;
     }
 

@@ -48,6 +48,8 @@ public sealed class CameraFollow : Component
         currentOffset = tempOffset = offSet;
         startRotation = Transform.EulerAngles;
         startRotationQ = Transform.Rotation;
+        // The training room outlives this level and hides its camera while it is open.
+        if (TrainingRoomManager.instance is { } room) room.currentSceneCamera = Object;
         if (CharacterShopManager.instance is { } shop)
         {
             shopOffset = shop.shopOffset;

@@ -19,7 +19,7 @@ public static class LevelScreen
         "ReviveWatch", "ReviveDecline", "GotIt",
         "GunBuy0", "GunBuy1", "GunBuy2", "GunSelect0", "GunSelect1", "GunSelect2",
         "SwordBuy0", "SwordBuy1", "SwordBuy2", "SwordSelect0", "SwordSelect1", "SwordSelect2", "ShopClose",
-        "Skins", "SkinShopClose", "SkinTabRare", "SkinTabLegendary", "SkinDraw",
+        "Skins", "TrainingRoom", TrainingRoomScreen.CloseControl, TrainingRoomScreen.AdvertControl, "SkinShopClose", "SkinTabRare", "SkinTabLegendary", "SkinDraw",
         "Skin0", "Skin1", "Skin2", "Skin3", "Skin4", "Skin5", "Skin6", "Skin7", "Skin8", "Skin9", "Skin10", "Skin11",
         "OverlaySound", "OverlayVibration", "OverlayFullscreen", "OverlayAntiAliasing", "OverlayResume", "OverlayQuit",
     };
@@ -68,6 +68,8 @@ public static class LevelScreen
         if (dev) _ = new DevStrip(root);
 
         _ = new PauseOverlay(Canvas("OverlayCanvas", 20), controls);
+        // The first level loaded makes the training room; it stays for the run.
+        TrainingRoomPrefab.Build(library, controls);
 
         // The level label moves under the game controller on start, so that holder must be a
         // full-screen rectangle on a canvas that the training room does not hide.

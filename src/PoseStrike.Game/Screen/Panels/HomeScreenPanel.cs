@@ -6,7 +6,7 @@ namespace PoseStrike.Game.Screen.Panels;
 
 /// <summary>
 /// The home screen before a run: the world's name, the level and its place in the world, the
-/// game's title, START and SKINS. All of it fades out of the skin shop's way while the shop is open.
+/// game's title, START, SKINS and TRAINING. All of it fades out of the skin shop's way while the shop is open.
 /// </summary>
 public sealed class HomeScreenPanel
 {
@@ -18,6 +18,8 @@ public sealed class HomeScreenPanel
     /// <summary>SKINS sits in the bottom-left corner, under the figure the home framing puts there.</summary>
     static readonly Vector2 SkinsButtonMargin = new(40, 44);
     const float TitleSeconds = 0.25f;
+    static readonly Vector2 TrainingButtonSize = new(300, 88);
+    const float TrainingButtonGap = 18;
 
     public SceneObject Root { get; }
     /// <summary>One ribbon per world, in world order; the current world's is shown.</summary>
@@ -27,6 +29,9 @@ public sealed class HomeScreenPanel
     public List<UIImage> LevelBars { get; } = new();
     public UIButton StartButton { get; }
     public UIButton SkinsButton { get; }
+    public UIButton TrainingButton { get; }
+    /// <summary>The glow that points a player with keys at the training room (level 6).</summary>
+    public SceneObject TrainingFocus { get; }
     /// <summary>Plays the title's way out of the shop's way and back in.</summary>
     public LegacyAnimation TitleAnimation { get; }
 
@@ -94,6 +99,16 @@ public sealed class HomeScreenPanel
         SkinsButton = Button(home, "SkinsButton", "SKINS", Palette.Advert, size: SkinsButtonSize, icon: SpriteNames.Figure, fontSize: 40)
             .Inset(BottomLeft, SkinsButtonMargin);
         controls.Bind(SkinsButton, "Skins");
+
+        TrainingButton = Button(home, "TrainingRoomButton", "TRAINING", Palette.Calm, size: TrainingButtonSize, icon: SpriteNames.Diamond, fontSize: 40)
+            .RightOf(SkinsButton, TrainingButtonGap);
+        controls.Bind(TrainingButton, "TrainingRoom");
+        var focus = Image(TrainingButton.Transform, "Focus", SpriteNames.Rounded, Palette.Gold.WithAlpha((byte)0), size: TrainingButtonSize + new Vector2(16), corner: 34, active: false);
+        focus.outlineColor = Palette.Gold;
+        focus.outlineWidth = 6;
+        focus.raycastTarget = false;
+        Animate(focus.Object, Pulse("Pulse", 0.06f, 0.9f)).playOnEnable = "Pulse";
+        TrainingFocus = focus.Object;
     }
 
     public void HandTo(UIManager ui)
@@ -103,5 +118,6 @@ public sealed class HomeScreenPanel
         ui.levelNumberText = LevelNumberText;
         ui.levelBars.AddRange(LevelBars);
         ui.tapToStart = StartButton;
+        ui.baseButtonFocus = TrainingFocus;
     }
 }
