@@ -45,15 +45,16 @@ public sealed class TrainingRoomScreen
         var diamonds = Pill(bar.Transform, "DiamondPill", SpriteNames.Diamond, new Rgba(110, 225, 255), 170, out var diamondText).RightOf(keys, PillGap);
         DiamondText = diamondText;
         DiamondCounter = diamonds.GetComponent<UIRect>()!;
-        var title = Label(bar.Transform, "Title", "TRAINING ROOM", fontSize: 46, color: Palette.Text, size: new Vector2(520, 60)).Place(Top, new Vector2(0, 54));
+        // The title sits right of the counts, clear of them and of the close button.
+        var title = Label(bar.Transform, "Title", "TRAINING ROOM", fontSize: 42, color: Palette.Text, size: new Vector2(420, 60)).Place(Top, new Vector2(250, 54));
         title.outlineWidth = 5;
 
         CloseButton = IconButton(root, "TrainingRoomCloseButton", SpriteNames.Close, Palette.Danger, 72).Inset(TopRight, EdgeMargin);
         controls.Bind(CloseButton, CloseControl);
-        AdvertButton = Button(bar.Transform, "TrainingRoomAdvertButton", "+10", Palette.Advert, size: new Vector2(210, 84), icon: SpriteNames.Video, fontSize: 40)
+        AdvertButton = Button(bar.Transform, "TrainingRoomAdvertButton", "+10", Palette.Advert, size: new Vector2(250, 84), icon: SpriteNames.Video, fontSize: 40)
             .Inset(BottomRight, new Vector2(30, 30)).Pulsing();
         controls.Bind(AdvertButton, AdvertControl);
-        var gem = Image(AdvertButton.Transform, "Diamond", SpriteNames.Diamond, new Rgba(110, 225, 255), size: new Vector2(34, 34)).Place(Right, new Vector2(-28, -4));
+        var gem = Image(AdvertButton.Transform, "Diamond", SpriteNames.Diamond, new Rgba(110, 225, 255), size: new Vector2(34, 34)).Place(Right, new Vector2(-34, -4));
         gem.raycastTarget = false;
 
         ArrowHint = Layer(root, "UpDownArrow", active: false);
@@ -72,9 +73,9 @@ public sealed class TrainingRoomScreen
         Animate(hand.Object, new AnimationClip("Drag", 1.6f, ClipWrap.Loop, new[] { Track(AnimatedProperty.PositionY, (0, -70), (0.8f, 70), (1.6f, -70)) })).playOnEnable = "Drag";
 
         DragHint = Layer(bar.Transform, "DragHint", active: false);
-        var hint = Image(DragHint.Transform, "Pill", SpriteNames.Rounded, Palette.Pill, size: new Vector2(520, 56), corner: 28).Inset(Bottom, 40);
+        var hint = Image(DragHint.Transform, "Pill", SpriteNames.Rounded, Palette.Pill, size: new Vector2(640, 56), corner: 28).Inset(Bottom, 40);
         hint.raycastTarget = false;
-        Label(hint.Transform, "Text", "DRAG UP OR DOWN - HOLD A BOX TO BUY", fontSize: 26, color: Palette.Text, size: new Vector2(500, 40));
+        Label(hint.Transform, "Text", "DRAG UP OR DOWN - HOLD A BOX TO BUY", fontSize: 26, color: Palette.Text, size: new Vector2(620, 40));
 
         RewardPanel = BuildRewardPanel(root);
     }
