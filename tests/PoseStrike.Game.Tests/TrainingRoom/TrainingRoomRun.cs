@@ -18,6 +18,7 @@ public sealed class TrainingRoomRun : IDisposable
             content.Write(TrainingRoomLibrary.FileName, building);
         }
         DataDir = dataDir ?? GameRun.NewDataDir();
+        ownsDir = dataDir is null;
         if (dataDir is null)
         {
             Directory.CreateDirectory(DataDir);
@@ -30,6 +31,7 @@ public sealed class TrainingRoomRun : IDisposable
     }
 
     readonly TempContent? content;
+    readonly bool ownsDir;
     public string DataDir { get; }
     public GameRun Game { get; }
     public Runtime Runtime => Game.Runtime;
@@ -130,7 +132,10 @@ public sealed class TrainingRoomRun : IDisposable
     public void Dispose()
     {
         Game.Dispose();
-        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
+        if (ownsDir)
+        {
+            try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
+        }
         content?.Dispose();
     }
 
