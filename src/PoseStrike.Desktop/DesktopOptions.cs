@@ -22,6 +22,8 @@ public sealed record DesktopOptions
     public bool Fullscreen { get; init; }
     public bool Mute { get; init; }
     public bool Dev { get; init; }
+    /// <summary>Open the training room as soon as the first level waits on its home screen.</summary>
+    public bool TrainingRoom { get; init; }
     /// <summary>The scripted player drives the pointer instead of the mouse.</summary>
     public bool Autoplay { get; init; }
     public AutoPlayer.Style AutoplayStyle { get; init; }

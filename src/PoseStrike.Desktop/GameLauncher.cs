@@ -31,6 +31,7 @@ public static class GameLauncher
             Scene = options.Scene,
             Mute = options.Mute,
             Dev = options.Dev,
+            TrainingRoom = options.TrainingRoom,
             LogToConsole = true,
         };
         try

@@ -72,6 +72,7 @@ namespace PoseStrike.Desktop
             var fullscreen = new Option<bool>("--fullscreen") { Description = "Start fullscreen (F11 toggles)" };
             var mute = new Option<bool>("--mute") { Description = "No sound" };
             var dev = new Option<bool>("--dev") { Description = "Developer keys (F5 wins the level, F6 kills the player)" };
+            var trainingRoom = new Option<bool>("--training-room") { Description = "Open the training room as the first level is ready" };
             var autoplay = new Option<bool>("--autoplay") { Description = "A scripted player plays through the pointer (not with --input)" };
             var style = CheckedOptions.OneOf("--autoplay-style",
                 "How the scripted player fights: fight (strikes), hold-still (rests a finger on a ring), wiggle (a trembling finger away from the rings)",
@@ -80,7 +81,7 @@ namespace PoseStrike.Desktop
             var levels = CheckedOptions.WholeNumber("--levels", "Stop once this many levels were won or lost", "a whole number of levels, 1 or more, such as 5", min: 1);
 
             var root = new RootCommand("PoseStrike: drag the stick figure's limbs to strike first.");
-            foreach (var o in new Option[] { dataDir, content, headless, frames, seconds, screenshot, scene, input, record, report, seed, fixedDt, size, fullscreen, mute, dev, autoplay, style, levels, exportSounds })
+            foreach (var o in new Option[] { dataDir, content, headless, frames, seconds, screenshot, scene, input, record, report, seed, fixedDt, size, fullscreen, mute, dev, trainingRoom, autoplay, style, levels, exportSounds })
                 root.Options.Add(o);
             root.Validators.Add(r =>
             {
@@ -118,6 +119,7 @@ namespace PoseStrike.Desktop
                     Fullscreen = p.GetValue(fullscreen),
                     Mute = p.GetValue(mute),
                     Dev = p.GetValue(dev),
+                    TrainingRoom = p.GetValue(trainingRoom),
                     Autoplay = p.GetValue(autoplay),
                     AutoplayStyle = AutoPlayerStyles.Parse(p.GetValue(style)),
                     Levels = p.GetValue(levels),

@@ -13,5 +13,7 @@ public sealed record LaunchSettings
     public bool Mute { get; init; }
     /// <summary>Developer keys: F5 wins the level, F6 kills the player.</summary>
     public bool Dev { get; init; }
+    /// <summary>Opens the training room as soon as the first level waits on its home screen (screenshots, trying it out).</summary>
+    public bool TrainingRoom { get; init; }
     public bool LogToConsole { get; init; } = true;
 }

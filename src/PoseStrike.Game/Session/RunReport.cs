@@ -35,6 +35,8 @@ public sealed record RunReport
     public List<LevelPlayed> levels { get; init; } = new();
     /// <summary>The coins of flying pickups: credited when their flights began, and how those flights ended.</summary>
     public CoinFlightFigures coinFlights { get; init; } = new();
+    /// <summary>The training room, once a level has made it.</summary>
+    public TrainingRoomReport? trainingRoom { get; init; }
 
     public static RunReport Capture(Runtime runtime, FrameTimeHistogram frameTimes, IReadOnlyList<LevelPlayed>? levels = null)
     {
@@ -66,6 +68,7 @@ public sealed record RunReport
             haptics = new SortedDictionary<string, int>(Enum.GetValues<HapticImpulse>().ToDictionary(h => h.ToString(), runtime.Haptics.DeliveredCount), StringComparer.Ordinal),
             effects = new SortedDictionary<string, int>(runtime.PlayedEffects.All.ToDictionary(), StringComparer.Ordinal),
             coinFlights = CoinFlightFigures.Of(CoinFlightTally.Of(runtime)),
+            trainingRoom = TrainingRoomReport.Of(TrainingRoomManager.instance),
         };
     }
 

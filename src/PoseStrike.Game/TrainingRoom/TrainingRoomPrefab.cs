@@ -64,6 +64,7 @@ public static class TrainingRoomPrefab
         manager.dimondCountText = screen.DiamondText;
         manager.upDownTutorial = screen.DragHint;
         manager.outOfFocusObjects.Add(screen.TopBar);
+        if (Runtime.Current.GetService<LaunchSettings>() is { TrainingRoom: true }) root.AddComponent<TrainingRoomAtStart>();
         return manager;
     }
 
