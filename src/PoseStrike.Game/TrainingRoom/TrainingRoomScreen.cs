@@ -128,7 +128,7 @@ public sealed class TrainingRoomScreen
         label.raycastTarget = false;
         var key = Image(label.Transform, "Key", SpriteNames.Key, Palette.Gold, size: new Vector2(40, 40)).Inset(Left, 14);
         key.raycastTarget = false;
-        var text = locks == 1 ? "TAP THE LOCK: 1 KEY" : $"TAP A LOCK: {locks} KEYS";
+        var text = locks == 1 ? "1 KEY OPENS IT" : $"{locks} KEYS OPEN IT";
         Label(label.Transform, "Text", text, fontSize: 26, color: Palette.Text, size: new Vector2(260, 40)).RightOf(key, 8);
         return label.Object;
     }

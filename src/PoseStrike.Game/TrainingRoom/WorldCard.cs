@@ -13,6 +13,9 @@ public sealed class WorldCard : Component
     /// <summary>From the object to the card's centre, in the object's parent's space.</summary>
     public Vector3 offset;
 
+    /// <summary>How far a label may lie outside the room in view, in metres, and still show.</summary>
+    const float InViewMargin = 0.2f;
+
     protected override void OnEnabled()
     {
         card?.SetActive(true);
@@ -26,7 +29,12 @@ public sealed class WorldCard : Component
     void Follow()
     {
         if (card?.GetComponent<UIRect>() is not { } rect || view is null) return;
-        var screen = view.WorldToScreenPoint(Transform.Position + offset);
+        var point = Transform.Position + offset;
+        // Labels draw over the whole view, so only the room in view shows its own: a room's label
+        // peeking in from the storey above or below would sit over the wrong room.
+        var height = point.Y - RoomGeometry.BuildingOrigin.Y;
+        card.SetActive(height > -InViewMargin && height < RoomGeometry.Spacing - InViewMargin);
+        var screen = view.WorldToScreenPoint(point);
         rect.MoveCentreTo(new Vector2(screen.X, screen.Y));
     }
 }
