@@ -27,6 +27,10 @@ public sealed class LevelLibrary
     /// <summary>The enemy figure's clips and animator table.</summary>
     public FigureAnimationLibrary EnemyAnimation { get; private set; } = null!;
     public SkinLibrary Skins { get; private set; } = null!;
+    /// <summary>The characters' upgrade materials and prop groups.</summary>
+    public UpgradeLibrary Upgrades { get; private set; } = null!;
+    /// <summary>The upgrade reveal's demo character: its stand, level-up and cheer.</summary>
+    public FigureAnimationLibrary ShowcaseAnimation { get; private set; } = null!;
     public EnemyLookLibrary Enemies { get; private set; } = null!;
 
     public static LevelLibrary Load(string contentDir)
@@ -46,6 +50,10 @@ public sealed class LevelLibrary
         var usable = legendary.Count == GameManager.LegendarySkinCount && legendary.All(s => s is not null && Rgba.TryParse(s.color, out _));
         library.Skins = SkinLibrary.Load(contentDir, usable ? legendary : null);
         library.errors.AddRange(library.Skins.Errors);
+        library.Upgrades = UpgradeLibrary.Load(contentDir);
+        library.errors.AddRange(library.Upgrades.Errors);
+        library.ShowcaseAnimation = FigureAnimationLibrary.LoadShowcase(contentDir);
+        library.errors.AddRange(library.ShowcaseAnimation.Errors);
         return library;
     }
 
