@@ -107,6 +107,9 @@ public sealed class CharacterUpgradeCanvas : Component
         yield return Wait.RealSeconds(CheerSeconds);
 
         EndReveal();
+        // The screens the stage covered show the counters as they are now.
+        MapRewardManager.instance?.UpdateKeyAndDimondCount();
+        TrainingRoomManager.instance?.UpdateKeyAndDimondCountText();
         MapProgressionManager.instance?.nextButton?.SetActive(true);
     }
 
