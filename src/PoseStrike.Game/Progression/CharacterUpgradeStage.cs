@@ -27,7 +27,7 @@ public static class CharacterUpgradeStage
     /// <summary>The arrow columns, either side of the figure on the screen (reference pixels).</summary>
     const float ArrowColumnX = 250, ArrowColumnRise = 380;
     static readonly Vector2 ArrowColumnSize = new(90, 460), ArrowSize = new(64, 64);
-    const float CaptionInset = 30, GainPillInset = 36;
+    const float CaptionInset = 30, GainPillInset = 14;
     static readonly Vector2 GainPillSize = new(560, 72);
 
     static readonly Rgba BackdropColour = new(30, 24, 78), Floor = new(22, 18, 58), DaisFace = new(78, 64, 170);
