@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace PoseStrike.Game.Progression;
 
 /// <summary>
@@ -61,9 +63,9 @@ public sealed class CharacterUpgradePropRefs : Component
             foreach (var prop in group.propUpgradeObjects) prop.SetActive(false);
     }
 
-    bool TryGet(int var, out PlayerController.CharacterUpgradeRefs refs)
+    bool TryGet(int var, [NotNullWhen(true)] out PlayerController.CharacterUpgradeRefs? refs)
     {
-        refs = var >= 0 && var < characterUpgrades.Count ? characterUpgrades[var] : null!;
+        refs = var >= 0 && var < characterUpgrades.Count ? characterUpgrades[var] : null;
         return refs is not null;
     }
 }
