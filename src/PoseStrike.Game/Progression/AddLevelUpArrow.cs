@@ -5,7 +5,7 @@ namespace PoseStrike.Game.Progression;
 /// <summary>
 /// A stream of arrows rising beside the upgraded character: a copy of the arrow template every
 /// <see cref="timeToInit"/> seconds, each climbing until it has risen <see cref="riseHeight"/> and is
-/// removed. It runs on real time while its object is shown and starts afresh at every show, so a
+/// removed. It runs on real time (standing still while paused) while its object is shown and starts afresh at every show, so a
 /// second reveal streams as the first did.
 /// </summary>
 public sealed class AddLevelUpArrow : Component
@@ -38,7 +38,7 @@ public sealed class AddLevelUpArrow : Component
         yield return Wait.NextFrame;
         while (true)
         {
-            Advance(Time.RealDeltaTime);
+            Advance(PlayClock.Delta);
             yield return Wait.NextFrame;
         }
     }

@@ -7,7 +7,8 @@ namespace PoseStrike.Game.Progression;
 /// character waits under an upgrading caption, a flash and a burst of particles, the character in its
 /// new look under a level-up caption, a cheer, then the map's next-level button. One canvas lives for
 /// the whole run; copies that come with later levels remove themselves. The reveal runs on real time,
-/// so it ends at any time scale, a frozen game included.
+/// so it ends at any time scale, a frozen game included; it stands still while the pause overlay is
+/// open, as the other countdowns a player watches do.
 /// </summary>
 public sealed class CharacterUpgradeCanvas : Component
 {
@@ -79,14 +80,14 @@ public sealed class CharacterUpgradeCanvas : Component
         hiddenCanvas?.SetActive(false);
         upgradingText?.SetActive(true);
         levelUpText?.SetActive(false);
-        yield return Wait.RealSeconds(UpgradingSeconds);
+        yield return UnpausedSeconds(UpgradingSeconds);
 
         dndSoundManager?.PlayPlayerUpgradeSound2();
         var before = Progress();
         MapRewardManager.instance?.UpgradeCharacter();
         Particles?.SetActive(true);
         flashObject?.SetActive(true);
-        yield return Wait.RealSeconds(FlashSeconds);
+        yield return UnpausedSeconds(FlashSeconds);
 
         dndSoundManager?.PlayCheerSound();
         // The upgrade shows on the default character; the skin the player wears stays the one chosen
@@ -99,12 +100,12 @@ public sealed class CharacterUpgradeCanvas : Component
         if (gainText is not null) gainText.Text = GainCaption(before, Progress());
         levelUpText?.SetActive(true);
         upgradingText?.SetActive(false);
-        yield return Wait.RealSeconds(LevelUpSeconds);
+        yield return UnpausedSeconds(LevelUpSeconds);
 
         SetPose(FigureAnimationLibrary.ShowcaseCheer);
         cheerParticles?.SetActive(true);
         dndSoundManager?.PlayVoiceCheerSound();
-        yield return Wait.RealSeconds(CheerSeconds);
+        yield return UnpausedSeconds(CheerSeconds);
 
         EndReveal();
         // The screens the stage covered show the counters as they are now.
@@ -140,6 +141,16 @@ public sealed class CharacterUpgradeCanvas : Component
         if (after.Material > before.Material && after.Material < materialNames.Count) return $"{materialNames[after.Material]} LOOK";
         if (after.PropGroups > before.PropGroups && after.PropGroups - 1 < propGroupNames.Count) return $"{propGroupNames[after.PropGroups - 1]} UNLOCKED";
         return "FULLY UPGRADED";
+    }
+
+    /// <summary>
+    /// Real seconds that stand still while paused, counted frame by frame in the wait itself so that a
+    /// step ends on the frame its time runs out; the small margin keeps float sums from adding a frame.
+    /// </summary>
+    static WaitUntil UnpausedSeconds(float seconds)
+    {
+        var remaining = seconds;
+        return Wait.Until(() => (remaining -= PlayClock.Delta) <= 1e-4f);
     }
 
     void SetPose(int number)

@@ -68,7 +68,9 @@ public class UpgradeRevealTests
         r.Reveal();
         Assert.True(r.Run.Host.RunUntil(() => r.Shown(r.NextButton), maxFrames: 10_000), "the reveal never ended");
         var took = r.Runtime.Time.RealTime - start;
-        Assert.InRange(took, CharacterUpgradeCanvas.RevealSeconds - 0.001, CharacterUpgradeCanvas.RevealSeconds + 0.1 + 0.001);
+        // Each of its four steps ends on the first frame past its time; a frame's real delta is capped at 0.1 s.
+        var frameReal = Math.Min(frame, r.Runtime.Time.MaxRealDelta);
+        Assert.InRange(took, CharacterUpgradeCanvas.RevealSeconds - 0.001, CharacterUpgradeCanvas.RevealSeconds + 4 * frameReal + 0.001);
         Assert.False(r.Shown(r.Canvas.allObjectParent));
         // The demo character played through its poses on real time too.
         Assert.Equal(FigureAnimationLibrary.ShowcaseCheer, r.Canvas.DemoPlayerAnimator!.AnimNumber);
@@ -95,6 +97,23 @@ public class UpgradeRevealTests
         else Assert.Same(figure.SkinLooks[worn], figure.Look);
         Assert.True(r.Run.Until(() => r.Shown(r.NextButton), 5f));
         Assert.Equal(worn, r.Runtime.Prefs.GetInt(PrefKeys.SelectedSkin));
+    }
+
+    [Fact]
+    public void The_reveal_stands_still_while_the_pause_overlay_is_open()
+    {
+        using var r = new UpgradeRevealRun();
+        r.Reveal();
+        r.RealSeconds(1.0);
+        SlowMotion.instance!.paused = true;
+        r.RealSeconds(10.0);
+        Assert.True(r.Shown(r.Canvas.upgradingText));
+        Assert.False(r.Shown(r.NextButton));
+        SlowMotion.instance.paused = false;
+        r.RealSeconds(4.6);
+        Assert.False(r.Shown(r.NextButton));
+        r.RealSeconds(0.2);
+        Assert.True(r.Shown(r.NextButton));
     }
 
     [Fact]
