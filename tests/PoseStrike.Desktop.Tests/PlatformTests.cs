@@ -85,7 +85,8 @@ public class CueSoundTests
     [InlineData(SoundCue.ShutterOpen, SoundRecipe.Shutter)]
     [InlineData(SoundCue.LockOpen, SoundRecipe.Unlock)]
     [InlineData(SoundCue.BazookaLaunch, SoundRecipe.RocketLaunch)]
-    [InlineData(SoundCue.PlayerUpgrade1, SoundRecipe.Upgrade)]
+    [InlineData(SoundCue.PlayerUpgrade1, SoundRecipe.UpgradeCharge)]
+    [InlineData(SoundCue.PlayerUpgrade2, SoundRecipe.UpgradeBurst)]
     [InlineData(SoundCue.GemClick, SoundRecipe.GemClick)]
     [InlineData(SoundCue.SwordHit, SoundRecipe.Slash)]
     public void A_cue_plays_the_recipe_it_says(SoundCue cue, SoundRecipe recipe) => Assert.Equal(recipe, CueSounds.For(cue).Recipe);
@@ -108,7 +109,6 @@ public class CueSoundTests
 
     [Theory]
     // The noise is seeded by the cue: two cues of one noisy recipe must not be the very same burst.
-    [InlineData(SoundCue.PlayerUpgrade1, SoundCue.PlayerUpgrade2)]
     [InlineData(SoundCue.MapReward, SoundCue.GemReward)]
     public void Noisy_cues_of_one_recipe_differ(SoundCue a, SoundCue b)
     {

@@ -35,7 +35,7 @@ public class SoundDesignTests
         { SoundCue.LevelComplete, 0.4f, 1.5f },
         { SoundCue.ButtonClick, 0.01f, 0.1f },
         { SoundCue.CoinCollect, 0.15f, 0.5f },
-        { SoundCue.PlayerUpgrade1, 0.2f, 1f },
+        { SoundCue.PlayerUpgrade1, 1f, 2f },   // under the 2 s upgrading caption, done by the flash
         { SoundCue.PlayerUpgrade2, 0.2f, 1f },
         { SoundCue.AudienceCheer, 0.6f, 2.5f },
         { SoundCue.VoiceCheer, 0.2f, 0.8f },
@@ -82,6 +82,7 @@ public class SoundDesignTests
     [InlineData(SoundCue.EndSlowMotion, false)]
     [InlineData(SoundCue.LevelComplete, false)]
     [InlineData(SoundCue.GameOver, true)]
+    [InlineData(SoundCue.PlayerUpgrade1, false)]
     public void A_sweep_or_a_tune_moves_its_way(SoundCue cue, bool falls)
     {
         var s = CueSounds.Synthesize(cue);

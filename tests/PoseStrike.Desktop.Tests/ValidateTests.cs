@@ -21,6 +21,8 @@ public class ValidateTests
         { "wrong type", "levels/level02.json: $.gameManager.focusLimbs:" },
         { "no levels", "no level files" },
         { "folder for a level", "levels/level02.json: $: this is a folder, not a level file" },
+        { "upgrade without materials", "upgrades.json: $.characters[0].materials: at least one material" },
+        { "no showcase cheer", "animation/showcase.json: " },
     };
 
     static void Break(string content, string how)
@@ -34,6 +36,17 @@ public class ValidateTests
                 var at = text.IndexOf("\"focusLimbs\"", StringComparison.Ordinal);
                 var end = text.IndexOf(']', at);
                 File.WriteAllText(level, text[..at] + "\"focusLimbs\": \"x\"" + text[(end + 1)..]);
+                break;
+            case "upgrade without materials":
+                var upgrades = Path.Join(content, "upgrades.json");
+                var json = File.ReadAllText(upgrades);
+                var from = json.IndexOf("\"materials\"", StringComparison.Ordinal);
+                var to = json.IndexOf("\"propGroups\"", StringComparison.Ordinal);
+                File.WriteAllText(upgrades, json[..from] + "\"materials\": [],\n      " + json[to..]);
+                break;
+            case "no showcase cheer":
+                var showcase = Path.Join(content, "animation", "showcase.json");
+                File.WriteAllText(showcase, File.ReadAllText(showcase).Replace("{\"number\": 202,", "{\"number\": 203,"));
                 break;
             case "folder for a level":
                 File.Delete(level);

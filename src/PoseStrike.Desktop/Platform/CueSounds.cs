@@ -39,8 +39,9 @@ public static class CueSounds
         SoundCue.LevelComplete => new(SoundRecipe.Jingle, 0.8f),
         SoundCue.ButtonClick => new(SoundRecipe.Click, 0.5f),
         SoundCue.CoinCollect => new(SoundRecipe.Coin, 0.6f),
-        SoundCue.PlayerUpgrade1 => new(SoundRecipe.Upgrade, 0.8f),
-        SoundCue.PlayerUpgrade2 => new(SoundRecipe.Upgrade, 0.8f),
+        // The reveal's charge under its upgrading caption, then the burst of its flash.
+        SoundCue.PlayerUpgrade1 => new(SoundRecipe.UpgradeCharge, 0.7f),
+        SoundCue.PlayerUpgrade2 => new(SoundRecipe.UpgradeBurst, 0.9f),
         SoundCue.AudienceCheer => new(SoundRecipe.Cheer, 0.8f),
         SoundCue.VoiceCheer => new(SoundRecipe.Voice, 0.8f),
         SoundCue.GemClick => new(SoundRecipe.GemClick, 0.6f),

@@ -4,8 +4,8 @@ namespace PoseStrike.Desktop.Platform;
 public enum SoundRecipe
 {
     Punch, FootStep, Slash, SaberHit, SaiHit, BulletHit, GunShot, Pickup, GlassBreak, WallBreak, Explosion,
-    TrainPass, RocketLaunch, Tick, Click, Coin, Jingle, Lose, SlowDown, SpeedUp, Upgrade, Fanfare, Cheer,
-    Voice, Shutter, Unlock, GemClick, Rotor,
+    TrainPass, RocketLaunch, Tick, Click, Coin, Jingle, Lose, SlowDown, SpeedUp, Fanfare, Cheer,
+    Voice, Shutter, Unlock, GemClick, Rotor, UpgradeCharge, UpgradeBurst,
 }
 
 /// <summary>
@@ -57,7 +57,6 @@ public static class SoundRecipes
         SoundRecipe.Lose => 0.8f,
         SoundRecipe.SlowDown => 0.6f,
         SoundRecipe.SpeedUp => 0.45f,
-        SoundRecipe.Upgrade => 0.5f,
         SoundRecipe.Fanfare => 0.7f,
         SoundRecipe.Cheer => 1.3f,
         SoundRecipe.Voice => 0.45f,
@@ -65,6 +64,9 @@ public static class SoundRecipes
         SoundRecipe.Unlock => 0.25f,
         SoundRecipe.GemClick => 0.12f,
         SoundRecipe.Rotor => RotorBlades * BladePeriod / (float)SampleRate,
+        // Under the whole upgrading caption (2 s), ending just before the flash.
+        SoundRecipe.UpgradeCharge => 1.8f,
+        SoundRecipe.UpgradeBurst => 0.8f,
         _ => throw new ArgumentOutOfRangeException(nameof(recipe), recipe, "no such sound recipe"),
     };
 
@@ -184,10 +186,6 @@ public static class SoundRecipes
                 b.Tone(0, all, new Pitch(150, 900, 0.15f), Waveform.Triangle, 0.55f, new Adsr(0.03f, 0.1f, 0.7f, 0.15f));
                 b.Noise(0, all, Filter.Band(300, 2500, 2f), 0.6f, new Adsr(0.05f, 0.1f, 0.6f, 0.15f));
                 break;
-            case SoundRecipe.Upgrade:
-                b.Tone(0, all, new Pitch(A4, A4 * 2, 0.12f), Waveform.Square, 0.3f, new Adsr(0.005f, 0.1f, 0.6f, 0.2f), Filter.Low(3000));
-                b.Noise(0.1f, 0.35f, Filter.High(5000), 0.25f, new Adsr(0.01f, 0.2f, 0, 0.1f));
-                break;
             case SoundRecipe.Fanfare:
                 Bell(b, 0, 0.15f, G5, 0.4f);
                 Bell(b, 0.14f, 0.56f, C6, 0.45f);
@@ -241,6 +239,21 @@ public static class SoundRecipes
                     // The turbine's hiss, steadier than the slaps.
                     b.Noise(at, Blade, Filter.High(2500), 0.08f, new Adsr(0.01f, 0.02f, 0.8f, 0.012f));
                 }
+                break;
+            case SoundRecipe.UpgradeCharge:
+                // Power gathering: two detuned tones climbing two octaves, a shimmer of noise rising with them.
+                b.Tone(0, all, new Pitch(A4 / 2, A4 * 2, all * 0.9f), Waveform.Triangle, 0.45f, new Adsr(0.25f, 0.2f, 0.8f, 0.15f));
+                b.Tone(0, all, new Pitch(A4 / 2 * 1.01f, A4 * 2 * 1.01f, all * 0.9f), Waveform.Saw, 0.12f, new Adsr(0.3f, 0.2f, 0.8f, 0.15f), Filter.Low(1500, 4000));
+                b.Noise(0.3f, all - 0.3f, Filter.Band(1500, 6000, 2f), 0.18f, new Adsr(0.8f, 0.2f, 0.6f, 0.2f));
+                break;
+            case SoundRecipe.UpgradeBurst:
+                // The flash: a bright crack over a low boom, then a major chord ringing out.
+                b.Noise(0, 0.12f, Filter.High(2500), 0.7f, new Adsr(0.001f, 0.08f, 0, 0.03f));
+                b.Tone(0, 0.35f, new Pitch(160, 55, 0.08f), Waveform.Sine, 0.7f, new Adsr(0.002f, 0.2f, 0, 0.1f));
+                Bell(b, 0.04f, 0.7f, C5, 0.3f);
+                Bell(b, 0.07f, 0.7f, E5, 0.26f);
+                Bell(b, 0.1f, 0.68f, G5, 0.24f);
+                Bell(b, 0.13f, 0.65f, C6, 0.22f);
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(recipe), recipe, "no such sound recipe");

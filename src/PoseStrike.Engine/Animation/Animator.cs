@@ -25,6 +25,8 @@ public sealed class Animator : Component, ICloneAware, IAnimationPass
     public List<AnimatorState> states = new();
     /// <summary>The state entered first when "AnimNumber" matches no row; null: the first row.</summary>
     public int? entryNumber;
+    /// <summary>Plays on real time, whatever the time scale (a screen that must move while the game is frozen).</summary>
+    public bool useRealTime;
 
     int animNumber;
     float speed = 1f;
@@ -91,7 +93,7 @@ public sealed class Animator : Component, ICloneAware, IAnimationPass
 
     int IAnimationPass.Pass => 0;
     int IAnimationPass.Slot { get => slot; set => slot = value; }
-    void IAnimationPass.RunPass() => Evaluate(Time.DeltaTime);
+    void IAnimationPass.RunPass() => Evaluate(useRealTime ? Time.RealDeltaTime : Time.DeltaTime);
 
     protected internal override void OnEnabled() => AnimationSystem.Of(Runtime).Register(this);
     protected internal override void OnDisabled() => AnimationSystem.Of(Runtime).Unregister(this);

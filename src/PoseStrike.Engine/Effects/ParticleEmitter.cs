@@ -46,6 +46,8 @@ public sealed class ParticleEmitter : Component
     public float rotationMax, spinMax;
     /// <summary>Streak length per metre a second of speed (sparks); 0: square billboards.</summary>
     public float stretch;
+    /// <summary>Throws and moves its particles on real time, whatever the time scale (effects of a screen over a frozen game).</summary>
+    public bool useRealTime;
     /// <summary>What the host paints each particle with ("dot", "spark", "confetti", …).</summary>
     public string material = "dot";
 
@@ -61,6 +63,7 @@ public sealed class ParticleEmitter : Component
     // Per-step constants the particle loop reads instead of recomputing per particle.
     internal Vector3 stepGravity;
     internal float stepKeep;
+    internal float stepDelta;
 
     public bool IsPlaying => playing;
     public int LiveCount => liveCount;

@@ -90,29 +90,39 @@ public sealed class ParticleSystem : IEngineSystem
         emitter.slot = -1;
     }
 
-    void IEngineSystem.LateUpdate() => Step(Runtime.Current.Time.DeltaTime);
+    void IEngineSystem.LateUpdate()
+    {
+        var time = Runtime.Current.Time;
+        Step(time.DeltaTime, time.RealDeltaTime);
+    }
 
     /// <summary>Ages and moves every particle, lets the emitters throw, then releases finished effects.</summary>
-    public void Step(float dt)
+    public void Step(float dt) => Step(dt, dt);
+
+    /// <summary>As <see cref="Step(float)"/>, with the real time that emitters on real time go by.</summary>
+    public void Step(float dt, float realDt)
     {
         for (var e = 0; e < emitters.Count; e++)
         {
             if (emitters[e] is not { } emitter) continue;
-            emitter.stepGravity = new Vector3(0, -Gravity * emitter.gravity * dt, 0);
-            emitter.stepKeep = emitter.drag > 0 ? MathF.Exp(-emitter.drag * dt) : 1f;
+            var step = emitter.useRealTime ? realDt : dt;
+            emitter.stepDelta = step;
+            emitter.stepGravity = new Vector3(0, -Gravity * emitter.gravity * step, 0);
+            emitter.stepKeep = emitter.drag > 0 ? MathF.Exp(-emitter.drag * step) : 1f;
         }
-        Move(dt);
+        Move();
         for (var e = 0; e < emitters.Count; e++)
-            if (emitters[e] is { playing: true } emitter) Emit(emitter, dt);
+            if (emitters[e] is { playing: true } emitter) Emit(emitter, emitter.stepDelta);
         ReleaseFinished();
     }
 
-    void Move(float dt)
+    void Move()
     {
         for (var i = 0; i < count; i++)
         {
             ref var p = ref particles[i];
             var emitter = emitters[p.Emitter]!;
+            var dt = emitter.stepDelta;
             p.Age += dt;
             if (p.Age >= p.Lifetime)
             {

@@ -5,7 +5,8 @@ namespace PoseStrike.Game.GameFlow;
 /// <summary>
 /// Developer mode: end the level from the keyboard through the game's own operations, so the
 /// whole flow can be played by hand. F5 wins and F6 dies while the run is on; F7 shows the
-/// current tutorial step; F8 watches a rewarded advert for the coin reward.
+/// current tutorial step; F8 watches a rewarded advert for the coin reward; F9 plays the character
+/// upgrade reveal (as a won upgrade reward does, the map's reward manager advancing the upgrade).
 /// </summary>
 public sealed class DevKeys : Component
 {
@@ -21,6 +22,7 @@ public sealed class DevKeys : Component
         if (Input.KeyPressed(Key.F6) && running) Kill();
         if (Input.KeyPressed(Key.F7)) gm.ActiveTutorial(gm.tutorialNumber);
         if (Input.KeyPressed(Key.F8)) gm.ShowRewardAd(CoinRewardId);
+        if (Input.KeyPressed(Key.F9)) CharacterUpgradeCanvas.instance?.StartUpgradeRoutine();
     }
 
     /// <summary>The run ends where it is, as at the end of the last path.</summary>

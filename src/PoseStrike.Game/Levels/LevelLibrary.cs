@@ -27,6 +27,10 @@ public sealed class LevelLibrary
     /// <summary>The enemy figure's clips and animator table.</summary>
     public FigureAnimationLibrary EnemyAnimation { get; private set; } = null!;
     public SkinLibrary Skins { get; private set; } = null!;
+    /// <summary>The characters' upgrade materials and prop groups.</summary>
+    public UpgradeLibrary Upgrades { get; private set; } = null!;
+    /// <summary>The upgrade reveal's demo character: its stand, level-up and cheer.</summary>
+    public FigureAnimationLibrary ShowcaseAnimation { get; private set; } = null!;
     public EnemyLookLibrary Enemies { get; private set; } = null!;
     public TrainingRoomLibrary TrainingRoom { get; private set; } = TrainingRoomLibrary.Empty();
 
@@ -49,6 +53,10 @@ public sealed class LevelLibrary
         library.errors.AddRange(library.Skins.Errors);
         library.TrainingRoom = TrainingRoomLibrary.Load(contentDir);
         library.errors.AddRange(library.TrainingRoom.Errors);
+        library.Upgrades = UpgradeLibrary.Load(contentDir);
+        library.errors.AddRange(library.Upgrades.Errors);
+        library.ShowcaseAnimation = FigureAnimationLibrary.LoadShowcase(contentDir);
+        library.errors.AddRange(library.ShowcaseAnimation.Errors);
         return library;
     }
 

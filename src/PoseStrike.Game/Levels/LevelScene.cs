@@ -42,6 +42,8 @@ public static class LevelScene
         PickupBuilder.Build(level.pickups);
         FollowWithCamera(camera, level.camera, run);
         LevelScreen.Build(library, gm, controller, dev, shop);
+        // The reveal is kept for the whole run: only the first level builds it.
+        if (CharacterUpgradeCanvas.instance is null) CharacterUpgradeStage.Build(library);
         if (dev) managers.AddComponent<DevKeys>();
     }
 

@@ -24,9 +24,12 @@ public sealed partial class PlayerController : Component
         /// <summary>A whole colour scheme; when set it is worn instead of the single body material.</summary>
         public FigureLook? look;
     }
-    public sealed class CharacterUpgradeRefs { public List<Material> skinUpgradeMaterials = new(); public List<PropRefsForUpgrade> propRefsForUpgrades = new(); }
+    /// <summary>A character's upgrade looks on one figure: whole colour schemes by material index, and prop groups in unlock order.</summary>
+    public sealed class CharacterUpgradeRefs { public List<FigureLook> skinUpgradeMaterials = new(); public List<PropRefsForUpgrade> propRefsForUpgrades = new(); }
     public sealed class PropRefsForUpgrade { public List<SceneObject> propUpgradeObjects = new(); }
 
+    /// <summary>The default figure's skin number, and the character number its upgrades are kept under.</summary>
+    public const int DefaultSkin = 0;
     public const int RunAnimation = 0;
     public const int StandAnimation = 100;
     public const int RescueEndAnimation = 101;
@@ -60,6 +63,8 @@ public sealed partial class PlayerController : Component
     public int activeWeaponNumber;
     public List<SkinAssets> playerSkins = new();
     public StickFigure? skinnedMesh;
+    /// <summary>The default skin's look: its upgrade material and unlocked prop groups.</summary>
+    public CharacterUpgradePropRefs? characterUpgradePropRefs;
     public int lastAnimNumber = StandAnimation;
 
     Vector3 bodyAngles;
@@ -266,20 +271,25 @@ public sealed partial class PlayerController : Component
     public void ActivePlayerSkin(int i)
     {
         DisableAllProps();
-        // Skin 0 is the default figure; until upgrade looks exist it wears the plain look.
-        if (i < 0 || i >= playerSkins.Count) return;
-        var skin = playerSkins[i];
-        if (skinnedMesh is not null)
+        if (i >= 0 && i < playerSkins.Count)
         {
-            if (skin.look is not null) skinnedMesh.ApplyLook(skin.look);
-            else if (skin.playerMaterial is not null) skinnedMesh.Material = skin.playerMaterial;
+            var skin = playerSkins[i];
+            if (skinnedMesh is not null)
+            {
+                if (skin.look is not null) skinnedMesh.ApplyLook(skin.look);
+                else if (skin.playerMaterial is not null) skinnedMesh.Material = skin.playerMaterial;
+            }
+            foreach (var prop in skin.props) prop.SetActive(true);
         }
-        foreach (var prop in skin.props) prop.SetActive(true);
+        // The default figure's look comes from its upgrades, laid over its own entry so that upgrade
+        // lists without materials still leave it in its own colours rather than the last skin's.
+        if (i == DefaultSkin) characterUpgradePropRefs?.ActiveUpgradedCharacterSkin(DefaultSkin);
     }
 
     public void DisableAllProps()
     {
         foreach (var skin in playerSkins)
             foreach (var prop in skin.props) prop.SetActive(false);
+        characterUpgradePropRefs?.DisableUpgradeProps(DefaultSkin);
     }
 }

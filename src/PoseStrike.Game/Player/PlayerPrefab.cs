@@ -70,6 +70,7 @@ public static class PlayerPrefab
         }
         for (var n = 0; n < figure.SkinLooks.Count; n++)
             player.playerSkins.Add(new PlayerController.SkinAssets { look = figure.SkinLooks[n], props = figure.PropsOf(n) });
+        player.characterUpgradePropRefs = CharacterUpgradePropRefs.AddTo(figure, library.Upgrades.Characters);
 
         player.RagdollTemplate = RagdollBuilder.Build(templates.Transform);
 

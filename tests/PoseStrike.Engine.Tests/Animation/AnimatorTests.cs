@@ -127,13 +127,19 @@ public class AnimatorTests
         Assert.Equal(parameter, body.Animator.GetFloat("Speed"));
     }
 
-    [Fact]
-    public void Animation_runs_in_game_time_so_slow_motion_slows_it()
+    [Theory]
+    // time scale, on real time, clip time after 0.6 s of real time
+    [InlineData(0.5f, false, 0.3f)]
+    [InlineData(0f, false, 0f)]
+    [InlineData(0f, true, 0.6f)]
+    [InlineData(0.15f, true, 0.6f)]
+    public void Animation_runs_in_game_time_so_slow_motion_slows_it_unless_it_plays_on_real_time(float timeScale, bool realTime, float clipTime)
     {
         using var body = new AnimatedBody(State(0, Anim.Turn("Run", 1f, 0, 90)));
-        body.Host.Runtime.Time.TimeScale = 0.5f;
+        body.Animator.useRealTime = realTime;
+        body.Host.Runtime.Time.TimeScale = timeScale;
         body.Run(0.6f);
-        Assert.Equal(0.3f, body.Animator.CurrentTime, 3);
+        Assert.Equal(clipTime, body.Animator.CurrentTime, 3);
     }
 
     [Theory]

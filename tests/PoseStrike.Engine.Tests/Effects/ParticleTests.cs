@@ -113,6 +113,26 @@ public class ParticleTests
     }
 
     [Fact]
+    public void An_emitter_on_real_time_throws_and_moves_its_particles_while_the_game_is_frozen()
+    {
+        var (host, _) = Emitter(e =>
+        {
+            e.useRealTime = true;
+            e.rate = 50f;
+            e.duration = 1f;
+            e.lifetimeMin = e.lifetimeMax = 0.2f;
+            e.speedMin = e.speedMax = 1f;
+        });
+        using var _ = host;
+        host.Runtime.Time.TimeScale = 0f;
+        host.RunFrames(5); // 0.1 s of real time: about five born (the rate's carry rounds), none yet dead
+        Assert.InRange(Particles(host).LiveCount, 4, 5);
+        Assert.All(Particles(host).Live.ToArray(), p => Assert.True(p.Position.Length() > 0f));
+        host.RunFrames(100); // past its duration and the last one's life
+        Assert.Equal(0, Particles(host).LiveCount);
+    }
+
+    [Fact]
     public void Size_and_colour_follow_their_curves_over_the_life()
     {
         var (host, _) = Emitter(e =>

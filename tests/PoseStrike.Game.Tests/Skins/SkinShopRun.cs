@@ -36,10 +36,12 @@ public static class SkinShopRun
     /// <summary>Runs frames until the draw has ended (at most 4 s of hops, 0.5 s on the winner, 1 s revealed).</summary>
     public static void FinishDraw(GameRun run) => Assert.True(run.Until(() => !Shop.IsDrawing, 8f), "the draw never ended");
 
-    /// <summary>The skin number the figure wears, told by its limbs' material.</summary>
+    /// <summary>The skin number the figure wears, told by its limbs' material; the default figure wears one of its upgrade looks.</summary>
     public static int Worn(GameRun run)
     {
         var figure = run.Player.skinnedMesh!;
+        var upgrades = run.Player.characterUpgradePropRefs!.characterUpgrades[PlayerController.DefaultSkin].skinUpgradeMaterials;
+        if (upgrades.Any(look => ReferenceEquals(figure.Material, look.Body))) return PlayerController.DefaultSkin;
         var looks = figure.SkinLooks;
         for (var n = 0; n < looks.Count; n++)
             if (ReferenceEquals(figure.Material, looks[n].Body)) return n;

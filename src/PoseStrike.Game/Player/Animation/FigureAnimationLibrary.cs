@@ -14,6 +14,7 @@ public sealed class FigureAnimationLibrary
     public const string Folder = "animation";
     public const string FigureFile = "figure.json";
     public const string EnemyFile = "enemy.json";
+    public const string ShowcaseFile = "showcase.json";
 
     /// <summary>The operations the figure's <c>AnimationCalls</c> answers, with the argument each takes (null: none).</summary>
     public static readonly IReadOnlyDictionary<string, Type?> Operations = new Dictionary<string, Type?>(StringComparer.Ordinal)
@@ -33,6 +34,10 @@ public sealed class FigureAnimationLibrary
     /// <summary>An enemy's numbers the levels use: guard, walk, punch, kick, hit reaction, run, bouncing stance,
     /// and the attacks thrown while walking on (21 straight rights, 22 front kicks).</summary>
     public static readonly IReadOnlyList<int> EnemyNumbers = [0, 1, 2, 3, 4, 5, 6, 21, 22];
+
+    /// <summary>The upgrade reveal's demo character: standing by, the new look's level-up pose, the cheer.</summary>
+    public static readonly IReadOnlyList<int> ShowcaseNumbers = [ShowcaseStand, ShowcaseLevelUp, ShowcaseCheer];
+    public const int ShowcaseStand = 100, ShowcaseLevelUp = 201, ShowcaseCheer = 202;
 
     // Keys this close (degrees) count as the same pose where a loop closes.
     const float SeamToleranceDegrees = 0.5f;
@@ -55,6 +60,9 @@ public sealed class FigureAnimationLibrary
 
     /// <summary>The enemy figure's table, <c>animation/enemy.json</c>.</summary>
     public static FigureAnimationLibrary LoadEnemy(string contentDir) => Load(contentDir, EnemyFile, EnemyNumbers);
+
+    /// <summary>The upgrade reveal's demo character's table, <c>animation/showcase.json</c>.</summary>
+    public static FigureAnimationLibrary LoadShowcase(string contentDir) => Load(contentDir, ShowcaseFile, ShowcaseNumbers);
 
     /// <summary>Any table in the animation folder; <paramref name="requiredNumbers"/> must each have a state.</summary>
     public static FigureAnimationLibrary Load(string contentDir, string fileName, IReadOnlyList<int> requiredNumbers)

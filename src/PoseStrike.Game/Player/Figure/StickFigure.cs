@@ -116,19 +116,25 @@ public sealed class StickFigure : Component
             looks[s] = skins[s].Look;
             foreach (var prop in skins[s].Props)
             {
-                var at = AttachPoint(prop.On) ?? throw new ArgumentException($"Skin {s} puts '{prop.Name}' on '{prop.On}', which the figure does not have.");
-                var o = new SceneObject(prop.Name, at, active: false);
-                o.Transform.LocalPosition = prop.Position;
-                o.Transform.LocalEulerAngles = prop.Rotation;
-                o.Transform.LocalScale = prop.Scale;
-                var r = o.AddComponent<MeshRenderer>();
-                r.shape = prop.Shape;
-                r.material = new Material($"{skins[s].Name}.{prop.Name}", prop.Color);
-                skinProps.Add(o);
+                skinProps.Add(AddProp(prop, skins[s].Name));
                 skinPropSkins.Add(s);
             }
         }
         skinLooks = looks;
+    }
+
+    /// <summary>Builds one prop (hidden) on its bone or socket; <paramref name="owner"/> names its material.</summary>
+    public SceneObject AddProp(SkinProp prop, string owner)
+    {
+        var at = AttachPoint(prop.On) ?? throw new ArgumentException($"{owner} puts '{prop.Name}' on '{prop.On}', which the figure does not have.");
+        var o = new SceneObject(prop.Name, at, active: false);
+        o.Transform.LocalPosition = prop.Position;
+        o.Transform.LocalEulerAngles = prop.Rotation;
+        o.Transform.LocalScale = prop.Scale;
+        var r = o.AddComponent<MeshRenderer>();
+        r.shape = prop.Shape;
+        r.material = new Material($"{owner}.{prop.Name}", prop.Color);
+        return o;
     }
 
     /// <summary>A socket or bone by name, where props and weapons hang.</summary>
