@@ -28,6 +28,8 @@ public sealed class LevelLibrary
     public FigureAnimationLibrary EnemyAnimation { get; private set; } = null!;
     public SkinLibrary Skins { get; private set; } = null!;
     public EnemyLookLibrary Enemies { get; private set; } = null!;
+    /// <summary>The map's rewards by level and the level-complete card's coins.</summary>
+    public RewardTable Rewards { get; private set; } = null!;
 
     public static LevelLibrary Load(string contentDir)
     {
@@ -46,6 +48,8 @@ public sealed class LevelLibrary
         var usable = legendary.Count == GameManager.LegendarySkinCount && legendary.All(s => s is not null && Rgba.TryParse(s.color, out _));
         library.Skins = SkinLibrary.Load(contentDir, usable ? legendary : null);
         library.errors.AddRange(library.Skins.Errors);
+        library.Rewards = RewardTable.Load(contentDir);
+        library.errors.AddRange(library.Rewards.Errors);
         return library;
     }
 
