@@ -116,7 +116,7 @@ public class ScreenTextLayoutTests
                 return () => run.Shown(ui.moneyRewardsOnLC);
             case Moment.UnlockProgress:
                 WinMidRoad(run);
-                run.Click("ClaimButton");
+                run.CollectLevelReward();
                 Assert.True(run.Until(() => run.Shown(gm.lcCombineButton) || run.Shown(gm.NextButtonLC)));
                 Settle(run);
                 return () => run.Shown(gm.UnlockPanel);
