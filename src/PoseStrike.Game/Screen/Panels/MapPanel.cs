@@ -26,11 +26,13 @@ public sealed class MapPanel
     const float DotSize = 16;
     /// <summary>A reward badge sits above its circle.</summary>
     const float BadgeSize = 66, BadgeRise = 92;
-    /// <summary>The map's counters share the HUD's top line, in its free middle.</summary>
-    const float CounterY = 54, CounterSpread = 110;
+    /// <summary>The map's counters flank the title, clear of its longest theme name.</summary>
+    const float CounterSpread = 430;
     static readonly Vector2 CounterSize = new(180, 64);
-    static readonly Vector2 RewardCardSize = new(440, 300);
-    const float RewardIconSize = 130, CollectibleSize = 84;
+    /// <summary>The reward pop-up stands under the path, where NEXT comes once it is done, leaving the circles in view.</summary>
+    static readonly Vector2 RewardCardSize = new(400, 196);
+    const float RewardCardY = 612;
+    const float RewardIconSize = 96, CollectibleSize = 80;
     const float NextGap = 16;
 
     static readonly Rgba Path = new(255, 255, 255, 46);
@@ -134,8 +136,8 @@ public sealed class MapPanel
         controls.Bind(next, "MapNext");
         NextButton = next.Object;
 
+        // No dim of its own: the map is dimmed already, and the counters the collectibles fly to stay bright.
         var reward = Layer(panel, "RewardPanel", active: false);
-        Backdrop(reward.Transform, "Dim", null, Palette.Dim);
         RewardPanel = reward;
         KeyPanel = RewardCard(reward.Transform, "KeyRewardPanel", RewardType.Key, "KEYS!", keyIcon, panel);
         GemPanel = RewardCard(reward.Transform, "GemRewardPanel", RewardType.Dimond, "DIAMONDS!", gemIcon, panel);
@@ -159,7 +161,7 @@ public sealed class MapPanel
 
     static (UIText Text, Transform Icon) Counter(Transform panel, string name, string sprite, Rgba colour, float x)
     {
-        var pill = Image(panel, name, SpriteNames.Rounded, Palette.Pill, size: CounterSize, corner: CounterSize.Y / 2).Place(Top, new Vector2(x, CounterY));
+        var pill = Image(panel, name, SpriteNames.Rounded, Palette.Pill, size: CounterSize, corner: CounterSize.Y / 2).Place(Top, new Vector2(x, EndPanel.TitleY));
         var icon = Image(pill.Transform, "Icon", sprite, colour, size: new Vector2(50, 50)).Inset(Left, 10);
         icon.raycastTarget = false;
         var text = Label(pill.Transform, "Count", "0", fontSize: 40, color: colour, size: new Vector2(100, 56), align: TextAlign.Left).RightOf(icon, gap: 10);
@@ -170,14 +172,14 @@ public sealed class MapPanel
     static SceneObject RewardCard(Transform parent, string name, RewardType type, string heading, Transform target, Transform flightLayer)
     {
         var (sprite, colour) = RewardLooks[(int)type];
-        var card = Image(parent, name, SpriteNames.Gradient, Palette.Card, size: RewardCardSize, corner: 28, active: false).Place(Centre, new Vector2(0, 20));
+        var card = Image(parent, name, SpriteNames.Gradient, Palette.SolidCard, size: RewardCardSize, corner: 26, active: false).Place(Top, new Vector2(0, RewardCardY));
         card.outlineColor = colour;
         card.outlineWidth = 3;
         Animate(card.Object, PopIn()).playOnEnable = "PopIn";
-        Label(card.Transform, "Heading", heading, fontSize: 44, color: colour, size: new Vector2(400, 56)).Inset(Top, 14);
-        var icon = Image(card.Transform, "Icon", sprite, colour, size: new Vector2(RewardIconSize, RewardIconSize)).Place(Centre, new Vector2(-60, 16));
+        Label(card.Transform, "Heading", heading, fontSize: 38, color: colour, size: new Vector2(360, 48)).Inset(Top, 10);
+        var icon = Image(card.Transform, "Icon", sprite, colour, size: new Vector2(RewardIconSize, RewardIconSize)).Place(Centre, new Vector2(-60, 22));
         icon.raycastTarget = false;
-        var amount = Label(card.Transform, "Amount", "", fontSize: 64, color: Palette.Text, size: new Vector2(200, 90)).Place(Centre, new Vector2(100, 16));
+        var amount = Label(card.Transform, "Amount", "", fontSize: 60, color: Palette.Text, size: new Vector2(180, 80)).Place(Centre, new Vector2(80, 22));
         var counter = card.Object.AddComponent<MapRewardInfoAndRef>();
         counter.rewardType = type;
         counter.rewardAmountText = amount;
