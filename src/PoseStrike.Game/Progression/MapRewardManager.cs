@@ -22,8 +22,8 @@ public sealed partial class MapRewardManager : Component
     public List<RewardInfo> mapRewardInfos = new();
     /// <summary>Rewards of levels 1 to 50 of the block that repeats after level 100.</summary>
     public List<RewardInfo> mapRewardRepeatInfo = new();
-    /// <summary>Upgrade progress by character number; saved in its own file.</summary>
-    public List<CharacterUpgradeInfo> playerUpgradeInfos = new();
+    /// <summary>Upgrade progress by character number; saved in its own file. The default character starts with nothing unlocked.</summary>
+    public List<CharacterUpgradeInfo> playerUpgradeInfos = new() { new CharacterUpgradeInfo() };
     /// <summary>The reward icon templates, by <see cref="RewardType"/>.</summary>
     public List<SceneObject> rewardsOnMap = new();
     public SceneObject? KeyRewardPanel;
