@@ -14,26 +14,26 @@ namespace PoseStrike.Game.Screen.Panels;
 public sealed class MapPanel
 {
     const int Circles = LevelBlocks.LevelsPerBlock;
-    /// <summary>The path's card, its centre line from the top of the screen.</summary>
-    const float CardY = 392;
-    static readonly Vector2 CardSize = new(1060, 300);
+    /// <summary>The path's card, its centre line from the top of the screen; no wider than a narrow window keeps of the reference.</summary>
+    const float CardY = 445;
+    static readonly Vector2 CardSize = new(820, 270);
     /// <summary>Circles stand this far apart along the card and rise and fall by this, so the path winds.</summary>
-    const float CircleSpacing = 215, Wave = 34;
-    /// <summary>The card's centre is a little below the circles' middle line, leaving room for the badges above.</summary>
-    const float PathLift = 22;
-    const float CircleSize = 112, RingSize = 146, TickSize = 50;
-    const int DotsBetween = 3;
-    const float DotSize = 16;
+    const float CircleSpacing = 160, Wave = 30;
+    /// <summary>The circles' middle line is a little below the card's, leaving room for the badges above.</summary>
+    const float PathLift = 26;
+    const float CircleSize = 96, RingSize = 126, TickSize = 44;
+    const int DotsBetween = 2;
+    const float DotSize = 14;
     /// <summary>A reward badge sits above its circle.</summary>
-    const float BadgeSize = 66, BadgeRise = 92;
-    /// <summary>The map's counters flank the title, clear of its longest theme name.</summary>
-    const float CounterSpread = 430;
-    static readonly Vector2 CounterSize = new(180, 64);
+    const float BadgeSize = 58, BadgeRise = 80;
+    /// <summary>The map's counters share a row under the title.</summary>
+    const float CounterY = 264, CounterSpread = 100;
+    static readonly Vector2 CounterSize = new(170, 56);
     /// <summary>The reward pop-up stands under the path, where NEXT comes once it is done, leaving the circles in view.</summary>
-    static readonly Vector2 RewardCardSize = new(400, 196);
-    const float RewardCardY = 612;
-    const float RewardIconSize = 96, CollectibleSize = 80;
-    const float NextGap = 16;
+    static readonly Vector2 RewardCardSize = new(380, 170);
+    const float RewardCardY = 632;
+    const float RewardIconSize = 84, CollectibleSize = 72;
+    const float NextGap = 14;
 
     static readonly Rgba Path = new(255, 255, 255, 46);
     static readonly Rgba CircleFace = new(58, 68, 120);
@@ -95,7 +95,7 @@ public sealed class MapPanel
         for (var i = 0; i < Circles; i++)
         {
             var from = spots[i];
-            var to = i + 1 < Circles ? spots[i + 1] : new Vector2(CardSize.X / 2 + 30, spots[i].Y - Wave);
+            var to = i + 1 < Circles ? spots[i + 1] : new Vector2(CardSize.X / 2 - 10, spots[i].Y - Wave);
             DotRun(path, $"Path{i + 1}", from, to, Path, active: true);
             Dots.Add(DotRun(path, $"Dot{i + 1}", from, to, Palette.Gold, active: false));
         }
@@ -109,7 +109,7 @@ public sealed class MapPanel
             circle.outlineColor = new Rgba(255, 255, 255, 90);
             circle.outlineWidth = 3;
             circle.raycastTarget = false;
-            CircleLabels.Add(Label(circle.Transform, "Number", (i + 1).ToString(), fontSize: 44, color: Palette.Text, size: new Vector2(CircleSize, 60)));
+            CircleLabels.Add(Label(circle.Transform, "Number", (i + 1).ToString(), fontSize: 38, color: Palette.Text, size: new Vector2(CircleSize, 52)));
             var tick = Image(path, $"Tick{i + 1}", SpriteNames.Circle, Palette.Go, size: new Vector2(TickSize, TickSize), active: false)
                 .Place(Centre, spots[i] + new Vector2(CircleSize, CircleSize) * 0.36f);
             tick.outlineColor = Palette.Darker(Palette.Go, 0.5f);
@@ -128,7 +128,7 @@ public sealed class MapPanel
             badge.outlineWidth = 3;
             badge.raycastTarget = false;
             Image(badge.Transform, "Icon", sprite, colour, size: new Vector2(BadgeSize * 0.66f, BadgeSize * 0.66f)).raycastTarget = false;
-            Label(badge.Transform, "Amount", "", fontSize: 26, color: Palette.Text, size: new Vector2(80, 32), align: TextAlign.Left).Place(BottomRight, new Vector2(36, -4));
+            Label(badge.Transform, "Amount", "", fontSize: 24, color: Palette.Text, size: new Vector2(64, 30), align: TextAlign.Left).Place(BottomRight, new Vector2(30, -4));
             Badges.Add(badge.Object);
         }
 
@@ -161,10 +161,10 @@ public sealed class MapPanel
 
     static (UIText Text, Transform Icon) Counter(Transform panel, string name, string sprite, Rgba colour, float x)
     {
-        var pill = Image(panel, name, SpriteNames.Rounded, Palette.Pill, size: CounterSize, corner: CounterSize.Y / 2).Place(Top, new Vector2(x, EndPanel.TitleY));
-        var icon = Image(pill.Transform, "Icon", sprite, colour, size: new Vector2(50, 50)).Inset(Left, 10);
+        var pill = Image(panel, name, SpriteNames.Rounded, Palette.Pill, size: CounterSize, corner: CounterSize.Y / 2).Place(Top, new Vector2(x, CounterY));
+        var icon = Image(pill.Transform, "Icon", sprite, colour, size: new Vector2(44, 44)).Inset(Left, 10);
         icon.raycastTarget = false;
-        var text = Label(pill.Transform, "Count", "0", fontSize: 40, color: colour, size: new Vector2(100, 56), align: TextAlign.Left).RightOf(icon, gap: 10);
+        var text = Label(pill.Transform, "Count", "0", fontSize: 36, color: colour, size: new Vector2(96, 50), align: TextAlign.Left).RightOf(icon, gap: 8);
         return (text, icon.Transform);
     }
 
@@ -176,10 +176,10 @@ public sealed class MapPanel
         card.outlineColor = colour;
         card.outlineWidth = 3;
         Animate(card.Object, PopIn()).playOnEnable = "PopIn";
-        Label(card.Transform, "Heading", heading, fontSize: 38, color: colour, size: new Vector2(360, 48)).Inset(Top, 10);
-        var icon = Image(card.Transform, "Icon", sprite, colour, size: new Vector2(RewardIconSize, RewardIconSize)).Place(Centre, new Vector2(-60, 22));
+        Label(card.Transform, "Heading", heading, fontSize: 32, color: colour, size: new Vector2(340, 42)).Inset(Top, 8);
+        var icon = Image(card.Transform, "Icon", sprite, colour, size: new Vector2(RewardIconSize, RewardIconSize)).Place(Centre, new Vector2(-60, 20));
         icon.raycastTarget = false;
-        var amount = Label(card.Transform, "Amount", "", fontSize: 60, color: Palette.Text, size: new Vector2(180, 80)).Place(Centre, new Vector2(80, 22));
+        var amount = Label(card.Transform, "Amount", "", fontSize: 52, color: Palette.Text, size: new Vector2(170, 70)).Place(Centre, new Vector2(70, 20));
         var counter = card.Object.AddComponent<MapRewardInfoAndRef>();
         counter.rewardType = type;
         counter.rewardAmountText = amount;
