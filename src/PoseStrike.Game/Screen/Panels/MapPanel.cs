@@ -22,8 +22,9 @@ public sealed class MapPanel
     /// <summary>The circles' middle line is a little below the card's, leaving room for the badges above.</summary>
     const float PathLift = 26;
     const float CircleSize = 96, RingSize = 126, TickSize = 44;
-    const int DotsBetween = 2;
-    const float DotSize = 14;
+    /// <summary>The dots run edge to edge of the gap between two circles, clear of both by this.</summary>
+    const int DotsBetween = 3;
+    const float DotSize = 12, DotClearance = 10;
     /// <summary>A reward badge sits above its circle.</summary>
     const float BadgeSize = 58, BadgeRise = 80;
     /// <summary>The map's counters share a row under the title.</summary>
@@ -95,7 +96,8 @@ public sealed class MapPanel
         for (var i = 0; i < Circles; i++)
         {
             var from = spots[i];
-            var to = i + 1 < Circles ? spots[i + 1] : new Vector2(CardSize.X / 2 - 10, spots[i].Y - Wave);
+            // After the fifth the path runs off the card, towards the next block.
+            var to = i + 1 < Circles ? spots[i + 1] : spots[i] + new Vector2(CircleSpacing, -Wave);
             DotRun(path, $"Path{i + 1}", from, to, Path, active: true);
             Dots.Add(DotRun(path, $"Dot{i + 1}", from, to, Palette.Gold, active: false));
         }
@@ -150,9 +152,12 @@ public sealed class MapPanel
     static SceneObject DotRun(Transform path, string name, Vector2 from, Vector2 to, Rgba colour, bool active)
     {
         var run = Box(path, name, size: Vector2.Zero, active: active);
-        for (var d = 1; d <= DotsBetween; d++)
+        var along = Vector2.Normalize(to - from);
+        var first = from + along * (CircleSize / 2 + DotClearance);
+        var last = to - along * (CircleSize / 2 + DotClearance);
+        for (var d = 0; d < DotsBetween; d++)
         {
-            var at = Vector2.Lerp(from, to, d / (DotsBetween + 1f));
+            var at = Vector2.Lerp(first, last, d / (DotsBetween - 1f));
             Image(run.Transform, "Dot", SpriteNames.Circle, colour, size: new Vector2(DotSize, DotSize)).Place(Centre, at).raycastTarget = false;
         }
         if (!active) Animate(run.Object, PopIn()).playOnEnable = "PopIn";
