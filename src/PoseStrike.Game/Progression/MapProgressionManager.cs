@@ -39,13 +39,13 @@ public sealed class MapProgressionManager : Component
     protected override void OnCreate() => RegisterInScene(this);
     protected override void OnDestroyed() => UnregisterFromScene(this);
 
-    /// <summary>Leaves the level-complete screen for the map. Once a level: the unlock bar's controls all lead here.</summary>
+    /// <summary>Leaves the level-complete screen for the map: once, after a win (the unlock bar's controls all lead here).</summary>
     [Bound]
     public void OpenMap()
     {
-        if (opened) return;
-        opened = true;
         var gm = Require<GameManager>();
+        if (opened || gm.gameState != GameManager.GameState.LevelComplete) return;
+        opened = true;
         UIManager.instance?.levelCompletePanel?.SetActive(false);
         gm.UnlockPanel?.SetActive(false);
         StartRoutine(ActiveMap());
@@ -98,6 +98,7 @@ public sealed class MapProgressionManager : Component
     [Bound]
     public void GoOnFromMap()
     {
+        if (!opened) return;
         nextButton?.SetActive(false);
         if (RankUIManager.instance is { } rank)
         {

@@ -90,6 +90,22 @@ public class MapFlowTests
         Assert.Equal(levels.Count, MapRewardManager.instance!.PlacedIcons.Count);
     }
 
+    /// <summary>The map's operations are bound, so content could call them mid-run: before a win they do nothing.</summary>
+    [Fact]
+    public void Before_a_win_the_map_neither_opens_nor_moves_on()
+    {
+        using var run = new GameRun(GameRun.DataDirAt(level: 3, scene: 3), ownsDataDir: true);
+        run.WaitForLevel();
+        run.Click("StartButton");
+        run.Runtime.MakeCurrent();
+        var map = MapProgressionManager.instance!;
+        map.OpenMap();
+        map.GoOnFromMap();
+        run.Seconds(3f);
+        Assert.False(run.Shown(map.mapObject));
+        Assert.Equal((GameManager.GameState.Running, 0, 3), (run.Gm.gameState, run.Gm.keyCount, run.Runtime.Scenes.Active.BuildIndex));
+    }
+
     static PlayerController.CharacterUpgradeRefs Looks(int materials, int propGroups) => new()
     {
         skinUpgradeMaterials = Enumerable.Range(0, materials).Select(i => new Material($"Upgrade{i}", Rgba.White)).ToList(),
