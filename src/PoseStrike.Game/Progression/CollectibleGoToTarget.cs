@@ -35,6 +35,8 @@ public sealed class CollectibleGoToTarget : Component
     public int units = 1;
 
     bool inFlight;
+    /// <summary>The controller that credited its units: the one to show them, even while its level is being left.</summary>
+    GameManager? creditedBy;
 
     public bool InFlight => inFlight;
 
@@ -56,6 +58,7 @@ public sealed class CollectibleGoToTarget : Component
     {
         if (inFlight) return;
         inFlight = true;
+        creditedBy = GameManager.instance;
         StartRoutine(Fly());
     }
 
@@ -105,7 +108,7 @@ public sealed class CollectibleGoToTarget : Component
     void Arrive()
     {
         inFlight = false;
-        ShowLanded(RewardOf(collectibleType), units, arrived: true);
+        ShowLanded(RewardOf(collectibleType), units, arrived: true, creditedBy);
         SceneObject.Destroy(Object);
     }
 
@@ -113,16 +116,16 @@ public sealed class CollectibleGoToTarget : Component
     {
         if (!inFlight) return;
         inFlight = false;
-        ShowLanded(RewardOf(collectibleType), units, arrived: false);
+        ShowLanded(RewardOf(collectibleType), units, arrived: false, creditedBy);
     }
 
     /// <summary>Units already credited are now shown on their counter: arrived there, or put there when their flight ended early.</summary>
-    public static void ShowLanded(MapRewardManager.RewardType type, int units, bool arrived)
+    public static void ShowLanded(MapRewardManager.RewardType type, int units, bool arrived, GameManager? creditedBy)
     {
         if (units <= 0) return;
         if (type == MapRewardManager.RewardType.Money)
         {
-            if (GameManager.instance is not { } gm) return;
+            if (creditedBy is not { } gm) return;
             if (arrived) gm.ShowCoinsArrived(units);
             else gm.ShowCoinsCutShort(units);
             return;

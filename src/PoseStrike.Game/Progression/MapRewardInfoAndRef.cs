@@ -26,6 +26,8 @@ public sealed class MapRewardInfoAndRef : Component
     RoutineHandle? counting;
     /// <summary>Units credited whose collectibles have not set off yet.</summary>
     int owed;
+    /// <summary>The controller that credited them, to show them even while its level is being left.</summary>
+    GameManager? creditedBy;
 
     /// <summary>Each showing of the panel is one hand-out.</summary>
     protected override void OnEnabled()
@@ -39,7 +41,7 @@ public sealed class MapRewardInfoAndRef : Component
     {
         counting?.Stop();
         counting = null;
-        if (owed > 0) CollectibleGoToTarget.ShowLanded(rewardType, owed, arrived: false);
+        if (owed > 0) CollectibleGoToTarget.ShowLanded(rewardType, owed, arrived: false, creditedBy);
         owed = 0;
     }
 
@@ -88,6 +90,7 @@ public sealed class MapRewardInfoAndRef : Component
         if (amount <= 0) return;
         owed = amount;
         var gm = Require<GameManager>();
+        creditedBy = gm;
         switch (rewardType)
         {
             case MapRewardManager.RewardType.Money:
@@ -106,23 +109,21 @@ public sealed class MapRewardInfoAndRef : Component
         TrainingRoom.TrainingRoomManager.instance?.UpdateKeyAndDimondCountText();
     }
 
+    /// <summary>Sends one collectible off; without a flying template its units show on the counter at once.</summary>
     void Launch(int carried)
     {
-        if (collectibleObject is null)
+        if (collectibleObject?.GetComponent<CollectibleGoToTarget>() is null)
         {
-            CollectibleGoToTarget.ShowLanded(rewardType, carried, arrived: false);
+            CollectibleGoToTarget.ShowLanded(rewardType, carried, arrived: false, creditedBy);
             return;
         }
-        var parent = collectibleParent ?? collectibleObject.Transform.Parent;
-        var copy = SceneObject.Instantiate(collectibleObject, parent);
-        if (copy.GetComponent<CollectibleGoToTarget>() is { } flight)
-        {
-            flight.units = carried;
-            flight.collectibleType = CollectibleGoToTarget.TypeOf(rewardType);
-            // Clones start where the template lies; the panel may have moved since it was laid out.
-            if (collectibleObject.GetComponent<UIRect>() is { } from && copy.GetComponent<UIRect>() is { } to)
-                to.MoveCentreTo(from.GetScaledScreenRect().Center);
-        }
+        var copy = SceneObject.Instantiate(collectibleObject, collectibleParent ?? collectibleObject.Transform.Parent);
+        var flight = copy.GetComponent<CollectibleGoToTarget>()!;
+        flight.units = carried;
+        flight.collectibleType = CollectibleGoToTarget.TypeOf(rewardType);
+        // Clones start where the template lies; the panel may have moved since it was laid out.
+        if (collectibleObject.GetComponent<UIRect>() is { } from && copy.GetComponent<UIRect>() is { } to)
+            to.MoveCentreTo(from.GetScaledScreenRect().Center);
         copy.SetActive(true);
     }
 }

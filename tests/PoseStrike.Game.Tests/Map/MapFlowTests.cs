@@ -90,6 +90,31 @@ public class MapFlowTests
         Assert.Equal(levels.Count, MapRewardManager.instance!.PlacedIcons.Count);
     }
 
+    /// <summary>
+    /// The coin card's coins are in the save as it shows, before any coin flies; leaving the level
+    /// mid-count shows every credited coin on arrival of the next level and pays none twice.
+    /// </summary>
+    [Fact]
+    public void The_coin_cards_coins_are_saved_as_it_shows_and_leaving_mid_count_pays_them_once()
+    {
+        using var run = new GameRun(GameRun.DataDirAt(level: 2, scene: 2), ownsDataDir: true);
+        run.WaitForLevel();
+        run.Click("StartButton");
+        run.Runtime.MakeCurrent();
+        SplineManager.instance!.StopMovement();
+        run.Gm.CallOnLevelComplete();
+        Assert.True(run.Until(() => run.Shown(run.Ui.moneyRewardsOnLC)));
+        var card = run.Session.Levels.Rewards.LevelCompleteCoins;
+        Assert.Equal(card + WinCoinBurst.Coins, OnDisk(run).totalCoin);
+        Assert.Equal("x" + card, run.Ui.moneyRewardsOnLC!.GetComponentsInChildren<UIText>().Single(t => t.Name == "Amount").Text);
+
+        run.Gm.Restart();
+        run.WaitForLevel();
+        var tally = CoinFlightTally.Of(run.Runtime);
+        Assert.Equal((card + WinCoinBurst.Coins, tally.Credited), (run.Gm.coinCount, tally.Arrived + tally.CutShort));
+        Assert.Equal(run.Gm.coinCount.ToString(), run.Ui.coinText!.Text);
+    }
+
     /// <summary>The map's operations are bound, so content could call them mid-run: before a win they do nothing.</summary>
     [Fact]
     public void Before_a_win_the_map_neither_opens_nor_moves_on()
