@@ -59,7 +59,7 @@ public class ContentTests
         ["type with no bindable operations"] = c => c.Edit(Screen, n => n["controls"]!["Settings"]!["call"] = "LevelLoader.OnStart"),
         ["system type"] = c => c.Edit(Screen, n => n["controls"]!["Settings"]!["call"] = "File.Delete"),
         ["call without a dot"] = c => c.Edit(Screen, n => n["controls"]!["Settings"]!["call"] = "Restart"),
-        ["too few arguments"] = c => c.Edit(Screen, n => n["controls"]!["Claim"]![0]!["args"] = new JsonArray(10)),
+        ["too few arguments"] = c => c.Edit(Screen, n => n["controls"]!["Boost"]!["args"] = new JsonArray()),
         ["arguments for none"] = c => c.Edit(Screen, n => n["controls"]!["Restart"]!["args"] = new JsonArray(1)),
         ["text for a whole number"] = c => c.Edit(Screen, n => n["controls"]!["Boost"]!["args"] = new JsonArray("two")),
         ["fraction for a whole number"] = c => c.Edit(Screen, n => n["controls"]!["Boost"]!["args"] = new JsonArray(1.5)),
@@ -127,7 +127,7 @@ public class ContentTests
     [InlineData("type with no bindable operations", Screen, "$.controls.Settings.call", "'LevelLoader' has no operations that content may call")]
     [InlineData("system type", Screen, "$.controls.Settings.call", "'File' has no operations that content may call")]
     [InlineData("call without a dot", Screen, "$.controls.Settings.call", "not of the form Type.Operation")]
-    [InlineData("too few arguments", Screen, "$.controls.Claim[0].call", "takes 2 arguments")]
+    [InlineData("too few arguments", Screen, "$.controls.Boost.call", "but 0 given")]
     [InlineData("arguments for none", Screen, "$.controls.Restart.call", "takes no arguments, but 1 given")]
     [InlineData("text for a whole number", Screen, "$.controls.Boost.call", "must be a whole number, not \"two\"")]
     [InlineData("fraction for a whole number", Screen, "$.controls.Boost.call", "must be a whole number, not 1.5")]

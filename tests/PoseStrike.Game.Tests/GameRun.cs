@@ -84,15 +84,35 @@ public sealed class GameRun : IDisposable
     public void AssertNoErrors() =>
         Assert.False(Runtime.Log.Recent.Any(l => l.StartsWith("[Error]", StringComparison.Ordinal)), string.Join("\n", Runtime.Log.Recent));
 
-    /// <summary>Starts the run, wins it at once and collects the money reward, as a player does.</summary>
-    public void WinAndClaim()
+    /// <summary>Starts the run, wins it at once and watches the money reward counted out, as a player does.</summary>
+    public void WinAndCollect()
     {
         Click("StartButton");
         Step(3);
         Runtime.MakeCurrent();
         SplineManager.instance!.FinishRun();
+        CollectLevelReward();
+    }
+
+    /// <summary>
+    /// The level-complete card counts its coins out by itself: waits for it to show and then to make
+    /// way for the unlock bar (or, with nothing left to unlock, for the map).
+    /// </summary>
+    public void CollectLevelReward()
+    {
         Assert.True(Until(() => Shown(Ui.moneyRewardsOnLC)), "no money reward was offered");
-        Click("ClaimButton");
+        Assert.True(Until(() => !Shown(Ui.moneyRewardsOnLC), 10f), "the money reward was never counted out\n" + string.Join("\n", Runtime.Log.Recent.TakeLast(15)));
+    }
+
+    /// <summary>The coins the map hands out for winning a level (its entry in the first table).</summary>
+    public int MapCoinsOf(int level) => Session.Levels.Rewards.Levels
+        .Where(r => r.LevelNumber == level && r.rewardType == MapRewardManager.RewardType.Money).Sum(r => r.RewardAmount);
+
+    /// <summary>On the level map after a win: waits for the reward to be handed out and presses NEXT.</summary>
+    public void OnFromTheMap()
+    {
+        Assert.True(Until(() => Button("MapNextButton").IsActiveAndEnabled, 20f), "the map never offered NEXT");
+        Click("MapNextButton");
     }
 
     public void Click(string objectName)

@@ -99,13 +99,14 @@ public class LevelLoopTests
         SplineManager.instance!.StopMovement();
         run.Gm.CallOnLevelComplete();
         Assert.True(run.Until(() => run.Shown(run.Ui.moneyRewardsOnLC)));
-        run.Click("ClaimButton");
+        run.CollectLevelReward();
         Assert.Equal(10 + WinCoinBurst.Coins, run.Gm.coinCount);
         Assert.True(run.Until(() => run.Shown(run.Gm.lcCombineButton)));
         Assert.False(run.Shown(run.Gm.NextButtonLC));
         Assert.Equal(10, run.Runtime.Prefs.GetInt(PrefKeys.SliderPercentCounter));
 
         run.Click("NoThanksButton");
+        run.OnFromTheMap();
         Assert.Equal(1, publisher.Interstitials); // the win already made this level 2
         run.WaitForLevel();
         Assert.Equal(2, run.Runtime.Scenes.Active.BuildIndex);

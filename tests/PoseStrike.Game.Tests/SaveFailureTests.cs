@@ -20,9 +20,9 @@ public class SaveFailureTests
     static void AssertNoErrors(GameRun run) => run.AssertNoErrors();
 
     /// <summary>Starts the run, wins it and collects the money reward, as a player does.</summary>
-    static void WinAndClaim(GameRun run)
+    static void WinAndCollect(GameRun run)
     {
-        run.WinAndClaim();
+        run.WinAndCollect();
         Assert.True(run.Until(() => run.Shown(run.Gm.lcCombineButton) || run.Shown(run.Gm.NextButtonLC), 5f), "the unlock panel never offered a way on");
     }
 
@@ -30,6 +30,7 @@ public class SaveFailureTests
     static void OnToTheNextLevel(GameRun run)
     {
         run.Click(run.Shown(run.Gm.NextButtonLC) ? "NextButton" : "NoThanksButton");
+        run.OnFromTheMap();
         run.WaitForLevel();
     }
 
@@ -47,7 +48,7 @@ public class SaveFailureTests
         Assert.Equal((37, 180, 1), (OnDisk(dir, "temp2").GetProperty("levelNumber").GetInt32(), OnDisk(dir, "temp2").GetProperty("totalCoin").GetInt32(),
             OnDisk(dir, "temp2").GetProperty("LegendaryUnlockNumber").GetInt32()));
 
-        WinAndClaim(run);
+        WinAndCollect(run);
         Assert.False(run.Shown(run.Ui.moneyRewardsOnLC));
         run.Seconds(2f);
 
@@ -73,7 +74,7 @@ public class SaveFailureTests
         using var run = new GameRun(dir, ownsDataDir: true);
 
         run.WaitForLevel();
-        WinAndClaim(run);
+        WinAndCollect(run);
 
         OnToTheNextLevel(run);
 
@@ -82,7 +83,8 @@ public class SaveFailureTests
         AssertNoErrors(run);
         // Fresh values in memory where the progress could not be read; the win counts on them into the next level.
         var won = 10 + WinCoinBurst.Coins;
-        Assert.Equal(file == "temp2" ? (2, 2, won) : (3, 3, 30 + won), (run.Runtime.Scenes.Active.BuildIndex, run.Gm.levelNumber, run.Gm.coinCount));
+        var expected = file == "temp2" ? (2, 2, won + run.MapCoinsOf(1)) : (3, 3, 30 + won + run.MapCoinsOf(2));
+        Assert.Equal(expected, (run.Runtime.Scenes.Active.BuildIndex, run.Gm.levelNumber, run.Gm.coinCount));
     }
 
     [Fact]
@@ -94,7 +96,7 @@ public class SaveFailureTests
         using var run = new GameRun(dir, ownsDataDir: true);
         run.WaitForLevel();
 
-        WinAndClaim(run);
+        WinAndCollect(run);
 
         Assert.True(run.Until(() => run.Shown(run.Gm.NextButtonLC), 5f), "the unlock never offered the way on");
         Assert.True(run.Shown(run.Gm.newUnlocked));
@@ -114,11 +116,11 @@ public class SaveFailureTests
         var blocker = Path.Join(dir, "temp2.tmp");
         Directory.CreateDirectory(blocker);
 
-        WinAndClaim(run);
+        WinAndCollect(run);
         OnToTheNextLevel(run);
 
         // The next level's controller goes on from memory, not from the older file.
-        Assert.Equal((3, 3, 40 + WinCoinBurst.Coins), (run.Runtime.Scenes.Active.BuildIndex, run.Gm.levelNumber, run.Gm.coinCount));
+        Assert.Equal((3, 3, 40 + WinCoinBurst.Coins + run.MapCoinsOf(2)), (run.Runtime.Scenes.Active.BuildIndex, run.Gm.levelNumber, run.Gm.coinCount));
         Assert.Equal(2, OnDisk(dir, "temp2").GetProperty("levelNumber").GetInt32()); // the old file is whole
         Assert.Single(Warnings(run), l => l.Contains("'temp2' could not be written", StringComparison.Ordinal));
         Assert.Equal(0, JsonDocument.Parse(File.ReadAllText(Prefs(dir))).RootElement.GetProperty("volume").GetInt32());
@@ -129,7 +131,7 @@ public class SaveFailureTests
         run.Runtime.MakeCurrent();
         run.Gm.AddCoin(1, false);
         var saved = OnDisk(dir, "temp2");
-        Assert.Equal((3, 41 + WinCoinBurst.Coins), (saved.GetProperty("levelNumber").GetInt32(), saved.GetProperty("totalCoin").GetInt32()));
+        Assert.Equal((3, 41 + WinCoinBurst.Coins + run.MapCoinsOf(2)), (saved.GetProperty("levelNumber").GetInt32(), saved.GetProperty("totalCoin").GetInt32()));
     }
 
     /// <summary>Records of other files, or none, where the progress record belongs.</summary>
@@ -199,7 +201,7 @@ public class SaveFailureTests
         using var run = new GameRun(dir, ownsDataDir: true);
 
         run.WaitForLevel();
-        WinAndClaim(run);
+        WinAndCollect(run);
 
         Assert.Equal(3, run.SavedProgress().levelNumber);
         Assert.True(run.Runtime.Log.Contains("Level Complete"));

@@ -16,12 +16,12 @@ public class SaveRangeTests
 
     static void AssertNoErrors(GameRun run) => run.AssertNoErrors();
 
-    static void WinAndClaim(GameRun run)
+    static void WinAndCollect(GameRun run)
     {
-        run.WinAndClaim();
-        // With every skin unlocked the claim goes straight on to the next level.
+        run.WinAndCollect();
+        // With every skin unlocked the reward goes straight on to the map.
         Assert.True(run.Until(() => GameManager.instance is { } gm
-            && (run.Shown(gm.lcCombineButton) || run.Shown(gm.NextButtonLC) || gm.gameState == GameManager.GameState.ReadyToStart), 5f),
+            && (run.Shown(gm.lcCombineButton) || run.Shown(gm.NextButtonLC) || run.Shown(MapProgressionManager.instance?.mapObject)), 5f),
             "neither the unlock panel nor the next level offered a way on");
     }
 
@@ -53,7 +53,7 @@ public class SaveRangeTests
         Assert.Equal(used, fields[member](run.Gm));
         Assert.Contains(run.Runtime.Log.Recent, l => l.Contains($"holds {member} = {stored}", StringComparison.Ordinal));
         Assert.Empty(Directory.GetFiles(run.DataDir, "temp2.damaged-*")); // the rest of the record is the player's
-        WinAndClaim(run);
+        WinAndCollect(run);
         AssertNoErrors(run);
     }
 
@@ -72,7 +72,7 @@ public class SaveRangeTests
         run.WaitForLevel();
         Assert.Equal($"LEVEL {int.MaxValue}", run.Ui.levelNumberText!.Text);
 
-        WinAndClaim(run);
+        WinAndCollect(run);
         run.Seconds(1.5f);
 
         Assert.Equal((int.MaxValue, int.MaxValue, 3), (run.Gm.levelNumber, run.Gm.coinCount, run.Gm.sceneNumber));

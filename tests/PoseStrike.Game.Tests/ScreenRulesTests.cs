@@ -190,7 +190,7 @@ public class ScreenRulesTests
         SplineManager.instance!.StopMovement();
         run.Gm.CallOnLevelComplete();
         Assert.True(run.Until(() => run.Shown(run.Ui.moneyRewardsOnLC)));
-        run.Click("ClaimButton");
+        run.CollectLevelReward();
 
         Assert.Equal(0, run.Runtime.Prefs.GetInt(PrefKeys.SliderPercentCounter));
         Assert.Equal(1, run.Gm.LegendaryUnlockNumber);
@@ -218,7 +218,7 @@ public class ScreenRulesTests
         SplineManager.instance!.StopMovement();
         run.Gm.CallOnLevelComplete();
         Assert.True(run.Until(() => run.Shown(run.Ui.moneyRewardsOnLC)));
-        run.Click("ClaimButton");
+        run.CollectLevelReward();
         Assert.True(run.Until(() => run.Shown(run.Gm.lcCombineButton)));
         Assert.Equal("90%", run.Gm.percentageText!.Text);
 
@@ -231,16 +231,20 @@ public class ScreenRulesTests
     }
 
     [Fact]
-    public void With_every_legendary_skin_owned_claiming_the_reward_moves_straight_on()
+    public void With_every_legendary_skin_owned_the_reward_moves_straight_on_to_the_map()
     {
         using var run = new GameRun(GameRun.DataDirAt(level: 1, scene: 1, legendary: 6), ownsDataDir: true);
         run.WaitForLevel();
         Assert.All(run.Gm.currentSliderSkinUIParent, p => Assert.False(p.ActiveSelf));
         run.Click("StartButton");
+        // A win called mid-road: the player stands, so no tutorial card comes along during the reward.
+        SplineManager.instance!.StopMovement();
         run.Gm.CallOnLevelComplete();
         Assert.True(run.Until(() => run.Shown(run.Ui.moneyRewardsOnLC)));
-        run.Click("ClaimButton");
+        run.CollectLevelReward();
         Assert.False(run.Shown(run.Gm.UnlockPanel));
+        Assert.True(run.Shown(MapProgressionManager.instance!.mapObject));
+        run.OnFromTheMap();
         run.WaitForLevel();
         Assert.Equal(2, run.Runtime.Scenes.Active.BuildIndex);
     }

@@ -121,6 +121,7 @@ public sealed class SpriteAtlas : IDisposable
         SpriteNames.Pause => Pause,
         SpriteNames.Figure => Figure,
         SpriteNames.Fullscreen => Fullscreen,
+        SpriteNames.Upgrade => Upgrade,
         _ => null,
     };
 
@@ -385,6 +386,14 @@ public sealed class SpriteAtlas : IDisposable
         foreach (var (x, dx) in new[] { (In, 1f), (Out, -1f) })
             foreach (var (y, dy) in new[] { (In, 1f), (Out, -1f) })
                 Shapes.Polyline(new[] { P(x, y + dy * Arm), P(x, y), P(x + dx * Arm, y) }, U(W), Main);
+    }
+
+    /// <summary>A broad arrowhead over a short shaft, with a second chevron under it: "level up".</summary>
+    static void Upgrade()
+    {
+        RoundedPolygon(new[] { P(0.5f, 0.10f), P(0.86f, 0.46f), P(0.14f, 0.46f) }, 0.05f, Main);
+        Box(0.36f, 0.42f, 0.64f, 0.66f, 0.02f, Main);
+        Shapes.Polyline(new[] { P(0.2f, 0.88f), P(0.5f, 0.66f), P(0.8f, 0.88f) }, U(0.11f), Mid);
     }
 
     public void Dispose() => Raylib.UnloadTexture(atlas);

@@ -18,7 +18,7 @@ public sealed partial class AutoPlayer
         "GotItButton",     // the tutorial panel holds game time at zero until it is confirmed
         "NoThanks",        // the revive offer: decline, the level is lost
         "RestartButton", "TryAgainButton",
-        "NextButton", "NoThanksButton", "ClaimButton",
+        "NextButton", "NoThanksButton",
         "StartButton",
     };
 
@@ -100,7 +100,7 @@ public sealed partial class AutoPlayer
             quietFrames--;
             return;
         }
-        if ((ShopControl() ?? ClickableControl()) is { } control)
+        if ((ShopControl() ?? MapControl() ?? ClickableControl()) is { } control)
         {
             if (held)
             {

@@ -133,7 +133,9 @@ public sealed partial class GameManager
     {
         if (LegendaryUnlockNumber is < 0 or >= LegendarySkinCount)
         {
-            NoThanksAtCharacterProgression();
+            // Nothing left to unlock: on to the level map, or to the next level where the scene has none.
+            if (MapProgressionManager.instance is { } map) map.OpenMap();
+            else NoThanksAtCharacterProgression();
             yield break;
         }
         UnlockPanel?.SetActive(true);

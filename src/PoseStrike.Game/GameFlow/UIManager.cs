@@ -141,6 +141,7 @@ public sealed class UIManager : Component
             Add(gm.revivePanel);
             Add(gm.UnlockPanel);
         }
+        Add(MapProgressionManager.instance?.mapObject);
         Add(Object.Scene.FindComponent<SettingsOverlay>()?.panel);
         return names;
     }

@@ -33,6 +33,8 @@ public sealed class LevelLibrary
     public FigureAnimationLibrary ShowcaseAnimation { get; private set; } = null!;
     public EnemyLookLibrary Enemies { get; private set; } = null!;
     public TrainingRoomLibrary TrainingRoom { get; private set; } = TrainingRoomLibrary.Empty();
+    /// <summary>The map's rewards by level and the level-complete card's coins.</summary>
+    public RewardTable Rewards { get; private set; } = null!;
 
     public static LevelLibrary Load(string contentDir)
     {
@@ -57,6 +59,8 @@ public sealed class LevelLibrary
         library.errors.AddRange(library.Upgrades.Errors);
         library.ShowcaseAnimation = FigureAnimationLibrary.LoadShowcase(contentDir);
         library.errors.AddRange(library.ShowcaseAnimation.Errors);
+        library.Rewards = RewardTable.Load(contentDir);
+        library.errors.AddRange(library.Rewards.Errors);
         return library;
     }
 

@@ -14,7 +14,7 @@ public static class LevelScreen
     public static readonly string[] ControlNames =
     {
         "Start", "SoundOn", "SoundOff", "VibrationOn", "VibrationOff", "Settings",
-        "Claim", "Boost", "NoThanksUnlock", "Next",
+        "Boost", "NoThanksUnlock", "Next", "MapNext",
         "Restart", "TryAgain", "SkipLevel",
         "ReviveWatch", "ReviveDecline", "GotIt",
         "GunBuy0", "GunBuy1", "GunBuy2", "GunSelect0", "GunSelect1", "GunSelect2",
@@ -51,10 +51,13 @@ public static class LevelScreen
         var skinShop = new SceneObject("CharacterShopManager").AddComponent<CharacterShopManager>();
         new SkinShopPanel(home.Root.Transform, controls, library.Skins.Skins).HandTo(skinShop, home.TitleAnimation);
         new ActionPanel(root).HandTo(ui);
-        new LevelCompletePanel(root, controls).HandTo(ui, gm);
+        new LevelCompletePanel(root, controls, hud.CoinText.Transform, library.Rewards.LevelCompleteCoins).HandTo(ui, gm);
         new GameOverPanel(root, controls).HandTo(ui, gm);
         new UnlockPanel(root, screen.legendarySkins).HandTo(gm);
         new RevivePanel(root, controls).HandTo(gm);
+        var mapManagers = new SceneObject("MapManagers");
+        new MapPanel(root, controls, hud.CoinText.Transform, screen.themes)
+            .HandTo(mapManagers.AddComponent<MapProgressionManager>(), mapManagers.AddComponent<MapRewardManager>(), library.Rewards);
         // The weapon shop's panels, when the scene has its shop (every level does).
         if (shop is not null)
         {

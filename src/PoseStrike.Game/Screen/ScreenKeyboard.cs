@@ -29,8 +29,8 @@ public sealed class ScreenKeyboard : Component
         if (gm is null || ui is null) return null;
         if (ui.tutorialVideoPanel is { ActiveInHierarchy: true })
             return Usable(ui.tutorialVideoPanel.GetComponent<TutorialManager>()?.gotItButton);
-        return Usable(gm.NextButtonLC)
-            ?? Usable(ui.moneyRewardsOnLC?.Transform.Find("ClaimButton")?.Object)
+        return Usable(MapProgressionManager.instance?.nextButton)
+            ?? Usable(gm.NextButtonLC)
             ?? Usable(gm.lcCombineButton?.Transform.Find("NoThanksButton")?.Object)
             ?? Usable(gm.restartButton)
             ?? Usable(gm.tryAgainButton)

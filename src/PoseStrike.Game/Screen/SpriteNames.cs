@@ -35,11 +35,13 @@ public static class SpriteNames
     public const string Vignette = "vignette";
     /// <summary>A stick-figure silhouette (skin pictures, tutorial panel).</summary>
     public const string Figure = "figure";
+    /// <summary>A bold arrow pointing up (a character upgrade on the map).</summary>
+    public const string Upgrade = "upgrade";
 
     public static readonly string[] All =
     {
         Rounded, Circle, Ring, Gradient, Coin, Key, Diamond, Hand, Gear, SoundOn, SoundOff, VibrationOn,
         VibrationOff, Play, Restart, Star, Lock, Skull, Heart, Trophy, Video, Close, Check, Pause, Vignette, Figure,
-        Fullscreen,
+        Fullscreen, Upgrade,
     };
 }

@@ -17,6 +17,23 @@ public sealed record LevelPlayed
     /// <summary>Seconds of game time from the level's load to its result.</summary>
     public double gameTime { get; init; }
     public long frames { get; init; }
+    /// <summary>What the map hands out for this level when it is won; null for a loss or a level without a reward.</summary>
+    public LevelReward? reward { get; init; }
+}
+
+/// <summary>A won level's map reward: its type (key, diamond, coins or upgrade) and amount (1 for an upgrade).</summary>
+public sealed record LevelReward
+{
+    public string type { get; init; } = "";
+    public int amount { get; init; }
+
+    /// <summary>The reward the scene's map found for the level being played, when it won.</summary>
+    public static LevelReward? Of(MapRewardManager? map, string result)
+    {
+        if (result != LevelTally.Won || map is not { giveRewardAtThisLevel: true, rewardInfo: { } info }) return null;
+        var type = RewardTable.TypeNames.First(n => n.Value == info.rewardType).Key;
+        return new LevelReward { type = type, amount = info.RewardAmount };
+    }
 }
 
 /// <summary>
@@ -95,6 +112,7 @@ public sealed class LevelTally : IEngineSystem
             shots = shots,
             gameTime = Math.Round(runtime.Time.GameTime - startedAt, 4),
             frames = runtime.Time.FrameCount - startFrame + 1,
+            reward = LevelReward.Of(MapRewardManager.instance, result),
         };
         played.Add(entry);
         runtime.Log.Info($"Level {entry.levelNumber} (scene {entry.scene}) {entry.result}: {entry.kills} kill(s), {entry.shots} shot(s), {entry.gameTime:0.##} s of game time, {entry.frames} frames.");

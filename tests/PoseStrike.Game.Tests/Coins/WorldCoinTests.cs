@@ -130,6 +130,8 @@ public class WorldCoinTests
         run.Step();
         Assert.Equal(WinCoinBurst.CoinCount, run.Runtime.Scenes.Active.FindComponents<CoinMoveToTarget>().Count());
         Assert.Equal(WinCoinBurst.Coins, run.SavedProgress().totalCoin);
+        // Staying, the level-complete card pays its coins too, and they fly the same way.
+        var card = leaveAtOnce ? 0 : run.Session.Levels.Rewards.LevelCompleteCoins;
         if (leaveAtOnce)
         {
             run.Gm.Restart();
@@ -140,10 +142,10 @@ public class WorldCoinTests
         else
         {
             run.Seconds(2.1f + CoinMoveToTarget.MaxFlightSeconds);
-            Assert.Equal(WinCoinBurst.Coins, Tally(run).Arrived);
+            Assert.Equal(WinCoinBurst.Coins + card, Tally(run).Arrived);
         }
         var report = RunReport.Capture(run.Runtime, new FrameTimeHistogram());
         Assert.Equal(report.coinFlights.credited, report.coinFlights.arrived + report.coinFlights.cutShort);
-        Assert.Equal(WinCoinBurst.Coins, run.SavedProgress().totalCoin);
+        Assert.Equal(WinCoinBurst.Coins + card, run.SavedProgress().totalCoin);
     }
 }

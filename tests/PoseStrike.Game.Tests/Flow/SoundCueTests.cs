@@ -134,14 +134,13 @@ public class SoundCueTests
     }
 
     [Fact]
-    public void Pressing_a_button_clicks_and_claiming_the_reward_chimes_once_as_the_coins_are_credited_beside_each_win_coin_arriving()
+    public void Pressing_a_button_clicks_and_the_level_reward_chimes_once_as_its_coin_arrives_beside_each_win_coin_arriving()
     {
         using var run = new GameRun();
         run.WaitForLevel();
-        run.WinAndClaim();
+        run.WinAndCollect();
         run.Seconds(3);
-        // Start and claim, and whatever the reward panel offers on the way.
-        Assert.True(Count(run, SoundCue.ButtonClick) >= 2, "the buttons made no sound");
+        Assert.True(Count(run, SoundCue.ButtonClick) >= 1, "the start button made no sound");
         Assert.Equal(1 + WinCoinBurst.CoinCount, Count(run, SoundCue.CoinCollect));
     }
 }

@@ -27,7 +27,7 @@ public class UnlockBarTests
         using var run = WonWithBarAt(30);
         var ticks = new List<(long Frame, float Fill)>();
         run.Gm.UnlockBarTicked += () => ticks.Add((run.Runtime.Time.FrameCount, run.Gm.progressSlider!.fillAmount));
-        run.Click("ClaimButton");
+        run.CollectLevelReward();
         var claimedAt = run.Runtime.Time.GameTime;
         Assert.True(run.Until(() => run.Shown(run.Gm.lcCombineButton), 5f));
         run.Seconds(1f);
@@ -77,7 +77,7 @@ public class UnlockBarTests
         {
             if (key == PrefKeys.SliderPercentCounter) writes.Add((value, OwnedOnDisk(dir), UnlockNumberOnDisk(dir)));
         };
-        run.Click("ClaimButton");
+        run.CollectLevelReward();
         if (boost)
         {
             Assert.True(run.Until(() => run.Shown(run.Gm.lcCombineButton), 5f));

@@ -30,7 +30,7 @@ public class WinOnceTests
                 case Again.EndOfPath: SplineManager.instance!.FinishRun(); break;
             }
             run.Step(10);
-            if (i == 10) run.Click("ClaimButton");
+            if (i == 10) run.CollectLevelReward();
         }
         run.Seconds(3f);
 

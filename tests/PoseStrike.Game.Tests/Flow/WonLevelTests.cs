@@ -38,7 +38,8 @@ public class WonLevelTests
         Assert.Equal(GameState.LevelComplete, run.Gm.gameState);
         Assert.NotEqual(PlayerController.PlayerStat.Dead, player.playerStat);
         Assert.True(player.animator!.Object.ActiveSelf, "the figure stays on its feet");
-        Assert.Equal(new[] { "LevelCompletePanel", "MoneyReward" }, run.Ui.ShownPanelNames());
+        // The coin card has counted its coins out by itself and made way for the unlock bar.
+        Assert.Equal(new[] { "LevelCompletePanel", "UnlockPanel" }, run.Ui.ShownPanelNames());
         Assert.Equal(3, run.SavedProgress().levelNumber);
     }
 
@@ -85,7 +86,7 @@ public class WonLevelTests
         Assert.False(run.Player.canControl);
         Assert.Equal(PlayerController.LevelEndAnimation, run.Player.animator!.AnimNumber);
         Assert.Equal(1.1f, run.Runtime.Time.TimeScale, 3);
-        Assert.Equal(new[] { "LevelCompletePanel", "MoneyReward" }, run.Ui.ShownPanelNames());
+        Assert.Equal(new[] { "LevelCompletePanel", "UnlockPanel" }, run.Ui.ShownPanelNames());
     }
 
     [Fact]

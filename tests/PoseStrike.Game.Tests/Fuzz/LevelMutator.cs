@@ -7,10 +7,12 @@ namespace PoseStrike.Game.Tests.Fuzz;
 /// sign or type, elements and members dropped or repeated, lists emptied or flooded. Seeded, so a
 /// failing mutant can be made again from its seed and number.
 /// </summary>
-public sealed class LevelMutator(Random random)
+public sealed class LevelMutator(Random random, (string Section, int Weight)[]? sections = null)
 {
+    readonly (string Section, int Weight)[] sections = sections ?? levelSections;
+
     /// <summary>Top-level sections and how often each is picked: the run and the enemies hold most of what can go wrong.</summary>
-    static readonly (string Section, int Weight)[] sections =
+    static readonly (string Section, int Weight)[] levelSections =
     {
         ("run", 8), ("enemyGroups", 6), ("weights", 2), ("gameManager", 2), ("checkpoints", 2),
         ("scenery", 2), ("camera", 1), ("slowMotion", 1), ("name", 1), ("guns", 2), ("bulletBoxes", 2), ("pickups", 2),
@@ -27,6 +29,7 @@ public sealed class LevelMutator(Random random)
         "SplineManager.RegisterCheckPoint", "SplineManager.SetPlayerAtCheckpoint", "SplineManager.StartShootFromEnemy",
         "PlayerController.ActiveWeaponByNumber", "PlayerController.ActiveWeapon", "PlayerController.PlayAnimation",
         "SlowMotion.UpdateTimeScale", "GameManager.CallOnLevelComplete", "GameManager.Restart", "SplineManager.SetCameraOffset",
+        "key", "diamond", "coins", "upgrade", "material", "props",
     };
 
     /// <summary>Applies one to three mutations; returns what was done, for the failure message.</summary>

@@ -8,7 +8,7 @@ namespace PoseStrike.Game.Tests.Screen;
 /// </summary>
 public class ScreenTextLayoutTests
 {
-    public enum Moment { Home, HowToPlay, LevelReward, UnlockProgress, GameOver, Revive, HandPointer, FootPointer, SwipePointer }
+    public enum Moment { Home, HowToPlay, LevelReward, UnlockProgress, MapReward, LevelMap, GameOver, Revive, HandPointer, FootPointer, SwipePointer }
 
     /// <summary>The level each moment is played in: level 1 has no revive offer; levels 1 to 3 teach a hand, a foot, a swipe.</summary>
     static int LevelOf(Moment moment) => moment switch
@@ -116,10 +116,28 @@ public class ScreenTextLayoutTests
                 return () => run.Shown(ui.moneyRewardsOnLC);
             case Moment.UnlockProgress:
                 WinMidRoad(run);
-                run.Click("ClaimButton");
+                run.CollectLevelReward();
                 Assert.True(run.Until(() => run.Shown(gm.lcCombineButton) || run.Shown(gm.NextButtonLC)));
                 Settle(run);
                 return () => run.Shown(gm.UnlockPanel);
+            case Moment.MapReward or Moment.LevelMap:
+            {
+                WinMidRoad(run);
+                run.CollectLevelReward();
+                Assert.True(run.Until(() => run.Shown(gm.lcCombineButton) || run.Shown(gm.NextButtonLC)));
+                run.Click(run.Shown(gm.NextButtonLC) ? "NextButton" : "NoThanksButton");
+                var map = MapProgressionManager.instance!;
+                var rewards = MapRewardManager.instance!;
+                if (moment == Moment.MapReward)
+                {
+                    Assert.True(run.Until(() => run.Shown(rewards.MoneyRewardPanel)), "level 2's coins were not handed out");
+                    Settle(run);
+                    return () => run.Shown(rewards.MoneyRewardPanel);
+                }
+                Assert.True(run.Until(() => run.Shown(map.nextButton), 10f));
+                Settle(run);
+                return () => run.Shown(map.mapObject);
+            }
             case Moment.GameOver:
                 run.Click("StartButton");
                 run.Die();

@@ -115,9 +115,10 @@ public class LegendaryInShopTests
         File.WriteAllText(Path.Join(dir, PreferenceStore.FileName), $"{{\"{PrefKeys.SliderPercentCounter}\": 90}}");
         using var run = new GameRun(dir, ownsDataDir: true);
         run.WaitForLevel();
-        run.WinAndClaim();
+        run.WinAndCollect();
         Assert.True(run.Until(() => run.Shown(run.Gm.NextButtonLC), 10f));
         run.Click("NextButton");
+        run.OnFromTheMap();
         Assert.True(run.Until(() => run.Runtime.Scenes.Active.BuildIndex == 3 && GameManager.instance is { gameState: GameManager.GameState.ReadyToStart }
             && UIManager.instance is { TransitionAnim.IsPlaying: false }, 20f));
 

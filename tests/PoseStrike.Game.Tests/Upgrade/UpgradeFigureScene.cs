@@ -18,7 +18,7 @@ internal sealed class UpgradeFigureScene : IDisposable
                     if (progress is { } p)
                     {
                         var rewards = new SceneObject("MapRewards").AddComponent<MapRewardManager>();
-                        rewards.playerUpgradeInfos.Add(new MapRewardManager.CharacterUpgradeInfo { lastUnlockedMaterialNumber = p.Material, lastUnlockPropNumber = p.PropGroups });
+                        rewards.playerUpgradeInfos = new() { new MapRewardManager.CharacterUpgradeInfo { lastUnlockedMaterialNumber = p.Material, lastUnlockPropNumber = p.PropGroups } };
                     }
                 }),
             },

@@ -6,9 +6,6 @@ namespace PoseStrike.Game.Tests.Upgrade;
 /// </summary>
 public class UpgradeGrantTests
 {
-    /// <summary>Where the level map's reward manager advances and saves the progress; until it does, these wait.</summary>
-    const string WaitsForTheMap = "MapRewardManager.UpgradeCharacter, which advances and saves the progress, comes with the level map";
-
     /// <summary>The reward's kind, the saved progress before (material, prop groups) and after the reveal.</summary>
     public static TheoryData<MapRewardManager.CharacterUpgradeType, int, int, int, int> Grants => new()
     {
@@ -22,7 +19,7 @@ public class UpgradeGrantTests
         { MapRewardManager.CharacterUpgradeType.characterProps, 1, 4, 1, 4 },
     };
 
-    [Theory(Skip = WaitsForTheMap)]
+    [Theory]
     [MemberData(nameof(Grants))]
     public void A_granted_upgrade_advances_the_saved_record_one_step_and_stops_at_the_last(
         MapRewardManager.CharacterUpgradeType kind, int material, int propGroups, int materialAfter, int propGroupsAfter)

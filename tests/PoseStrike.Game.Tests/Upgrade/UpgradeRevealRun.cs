@@ -23,6 +23,8 @@ public sealed class UpgradeRevealRun : IDisposable
         var map = MapProgressionManager.instance ?? new SceneObject("Map").AddComponent<MapProgressionManager>();
         map.nextButton ??= new SceneObject("NextButton");
         map.nextButton.SetActive(false);
+        // The level's own map sits in a hidden panel; the reveal ends on it as it does after a win.
+        for (var t = map.nextButton.Transform.Parent; t is not null; t = t.Parent) t.Object.SetActive(true);
         NextButton = map.nextButton;
         Runtime.Prefs.SetInt(PrefKeys.SelectedSkin, worn);
         Run.Player.ActivePlayerSkin(worn);

@@ -5,15 +5,15 @@ using static PoseStrike.Game.Screen.ScreenKit;
 namespace PoseStrike.Game.Screen.Panels;
 
 /// <summary>
-/// The level-complete panel: the reward card with CLAIM first, then either the boost offer and
-/// NO THANKS, or NEXT, in a row where the card ended.
+/// The level-complete panel: the coin card, whose coins are credited as it shows and fly to the coin
+/// counter, then either the boost offer and NO THANKS, or NEXT, in a row where the card ended.
 /// </summary>
 public sealed class LevelCompletePanel
 {
     const float CardCorner = 28, CardEdge = 3;
-    const float HeadingInset = 15, ClaimInset = 18;
-    /// <summary>The coin and the amount share a line a little above the card's middle.</summary>
-    const float AmountLineY = -20, CoinX = -70, AmountX = 60;
+    const float HeadingInset = 15;
+    /// <summary>The coin and the amount share a line a little below the card's middle.</summary>
+    const float AmountLineY = 20, CoinX = -70, AmountX = 60;
     /// <summary>From the reward card's bottom to the row of buttons that follows it.</summary>
     const float ActionsGap = 10;
 
@@ -23,7 +23,7 @@ public sealed class LevelCompletePanel
     public SceneObject CombineButtons { get; }
     public SceneObject NextButton { get; }
 
-    public LevelCompletePanel(Transform canvas, ScreenControls controls)
+    public LevelCompletePanel(Transform canvas, ScreenControls controls, Transform coinCounter, int coins)
     {
         Root = DimmedPanel(canvas, "LevelCompletePanel", new Rgba(12, 30, 40, 150));
         var panel = Root.Transform;
@@ -33,10 +33,17 @@ public sealed class LevelCompletePanel
         reward.outlineColor = Palette.CardEdge;
         reward.outlineWidth = CardEdge;
         Label(reward.Transform, "Heading", "LEVEL REWARD", fontSize: 34, color: Palette.SoftText, size: new Vector2(440, 50)).Inset(Top, HeadingInset);
-        Image(reward.Transform, "Coin", SpriteNames.Coin, Palette.Gold, size: new Vector2(96, 96)).Place(Centre, new Vector2(CoinX, AmountLineY));
-        Label(reward.Transform, "Amount", "+10", fontSize: 64, color: Palette.Gold, size: new Vector2(200, 90)).Place(Centre, new Vector2(AmountX, AmountLineY));
-        var claim = Button(reward.Transform, "ClaimButton", "CLAIM", Palette.Go, size: new Vector2(300, 88), icon: SpriteNames.Check, fontSize: 44).Inset(Bottom, ClaimInset).Pulsing();
-        controls.Bind(claim, "Claim");
+        var coin = Image(reward.Transform, "Coin", SpriteNames.Coin, Palette.Gold, size: new Vector2(110, 110)).Place(Centre, new Vector2(CoinX, AmountLineY));
+        coin.raycastTarget = false;
+        var amount = Label(reward.Transform, "Amount", "x" + coins, fontSize: 64, color: Palette.Gold, size: new Vector2(200, 90)).Place(Centre, new Vector2(AmountX, AmountLineY));
+        var counter = reward.Object.AddComponent<MapRewardInfoAndRef>();
+        counter.rewardType = MapRewardManager.RewardType.Money;
+        counter.rewardAmount = coins;
+        counter.rewardAmountText = amount;
+        counter.defaultLCReward = true;
+        counter.collectibleObject = MapPanel.Collectible(reward.Transform, coin, MapRewardManager.RewardType.Money, coinCounter);
+        // Above the card, so the coins stay in flight when the card makes way for the unlock bar.
+        counter.collectibleParent = panel;
         MoneyReward = reward.Object;
 
         var combine = Box(panel, "CombineButtons", size: new Vector2(760, 100), active: false).Below(reward, ActionsGap);
