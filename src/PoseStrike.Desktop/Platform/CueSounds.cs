@@ -39,6 +39,8 @@ public static class CueSounds
         SoundCue.LevelComplete => new(SoundRecipe.Jingle, 0.8f),
         SoundCue.ButtonClick => new(SoundRecipe.Click, 0.5f),
         SoundCue.CoinCollect => new(SoundRecipe.Coin, 0.6f),
+        // A long fall in pitch: the doll is about to look.
+        SoundCue.DollTurn => new(SoundRecipe.SlowDown, 0.9f),
         SoundCue.PlayerUpgrade1 => new(SoundRecipe.Upgrade, 0.8f),
         SoundCue.PlayerUpgrade2 => new(SoundRecipe.Upgrade, 0.8f),
         SoundCue.AudienceCheer => new(SoundRecipe.Cheer, 0.8f),
