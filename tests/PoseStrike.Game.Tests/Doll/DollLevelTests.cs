@@ -41,6 +41,9 @@ public class DollLevelTests
         Assert.True(watchedFrames > 0, "the doll never watched while the bot crossed");
         Assert.Equal(0, movedUnderHerEye);
         Assert.Equal(DollCrossing.Phase.Crossed, DollCrossing.instance!.phase);
+        // Each of her looks in the field was heard coming.
+        var report = RunReport.Parse(b.Run.Session.CreateReport(new FrameTimeHistogram()).ToJson());
+        Assert.True(report.sounds.GetValueOrDefault(nameof(SoundCue.DollTurn)) > 0, "her turn was never heard");
         Assert.Equal(0, b.Runtime.ErrorCount);
     }
 
