@@ -10,6 +10,7 @@ public static class AutoPlayerStyles
         ("fight", AutoPlayer.Style.Fight),
         ("hold-still", AutoPlayer.Style.HoldStill),
         ("wiggle", AutoPlayer.Style.Wiggle),
+        ("ignore-doll", AutoPlayer.Style.IgnoreDoll),
     };
 
     public static string[] Names => table.Select(t => t.Name).ToArray();

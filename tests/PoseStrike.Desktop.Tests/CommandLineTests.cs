@@ -50,7 +50,7 @@ public class CommandLineTests
     [InlineData("--size 100x100", "not '100x100'")]
     [InlineData("--size -1280x720", "not '-1280x720'")]
     [InlineData("--size", "--size takes WIDTHxHEIGHT such as 1280x720, from 420x360 up to 16384x16384; none was given.")]
-    [InlineData("--autoplay --autoplay-style boxing", "--autoplay-style takes one of fight, hold-still, wiggle, not 'boxing'.")]
+    [InlineData("--autoplay --autoplay-style boxing", "--autoplay-style takes one of fight, hold-still, wiggle, ignore-doll, not 'boxing'.")]
     [InlineData("--input \"\"", "--input takes the path of a file, not an empty value.")]
     [InlineData("--record \"\"", "--record takes the path of a file, not an empty value.")]
     [InlineData("--report \"\"", "--report takes the path of a file, not an empty value.")]

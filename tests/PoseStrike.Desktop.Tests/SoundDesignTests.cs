@@ -35,6 +35,7 @@ public class SoundDesignTests
         { SoundCue.LevelComplete, 0.4f, 1.5f },
         { SoundCue.ButtonClick, 0.01f, 0.1f },
         { SoundCue.CoinCollect, 0.15f, 0.5f },
+        { SoundCue.DollTurn, 0.3f, 1f },        // the slow-motion sweep's recipe
         { SoundCue.PlayerUpgrade1, 1f, 2f },   // under the 2 s upgrading caption, done by the flash
         { SoundCue.PlayerUpgrade2, 0.2f, 1f },
         { SoundCue.AudienceCheer, 0.6f, 2.5f },

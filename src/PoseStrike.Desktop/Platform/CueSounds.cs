@@ -39,6 +39,8 @@ public static class CueSounds
         SoundCue.LevelComplete => new(SoundRecipe.Jingle, 0.8f),
         SoundCue.ButtonClick => new(SoundRecipe.Click, 0.5f),
         SoundCue.CoinCollect => new(SoundRecipe.Coin, 0.6f),
+        // A long fall in pitch: the doll is about to look.
+        SoundCue.DollTurn => new(SoundRecipe.SlowDown, 0.9f),
         // The reveal's charge under its upgrading caption, then the burst of its flash.
         SoundCue.PlayerUpgrade1 => new(SoundRecipe.UpgradeCharge, 0.7f),
         SoundCue.PlayerUpgrade2 => new(SoundRecipe.UpgradeBurst, 0.9f),

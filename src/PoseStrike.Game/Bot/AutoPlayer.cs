@@ -43,6 +43,8 @@ public sealed partial class AutoPlayer
         HoldStill,
         /// <summary>Presses away from every ring before the first encounter and trembles by ±2 pixels.</summary>
         Wiggle,
+        /// <summary>Fights as <see cref="Fight"/> does but runs through the doll's field without a look at her.</summary>
+        IgnoreDoll,
     }
 
     readonly Style style;
@@ -111,6 +113,7 @@ public sealed partial class AutoPlayer
             Press(control);
             return;
         }
+        if (CrossUnderTheDoll()) return;
         Fight();
     }
 

@@ -26,6 +26,8 @@ public sealed record LevelFile
     public List<BreakableLayout> breakables { get; set; } = new();
     /// <summary>Weapon pickups and shop stalls on the road.</summary>
     public List<PickupLayout> pickups { get; set; } = new();
+    /// <summary>Giant dolls, each guarding a stretch of road to cross on red light, green light.</summary>
+    public List<DollLayout> dolls { get; set; } = new();
 
     /// <summary>Where the file came from, for error messages (not part of the file).</summary>
     [JsonIgnore] public string Source { get; set; } = "";

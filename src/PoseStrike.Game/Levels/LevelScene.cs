@@ -40,6 +40,7 @@ public static class LevelScene
         ExplosivesBuilder.Build(level.barrels, level.breakables);
         var shop = PickupBuilder.BuildShop();
         PickupBuilder.Build(level.pickups);
+        DollBuilder.Build(level.dolls, level.scenery.ground);
         FollowWithCamera(camera, level.camera, run);
         LevelScreen.Build(library, gm, controller, dev, shop);
         // The reveal is kept for the whole run: only the first level builds it.

@@ -34,6 +34,8 @@ public enum SoundCue
     ButtonClick,
     /// <summary>Coins credited to the balance.</summary>
     CoinCollect,
+    /// <summary>The doll's head starts to turn towards the road: stand still.</summary>
+    DollTurn,
 
     // The character-upgrade and training-room screens.
     PlayerUpgrade1,

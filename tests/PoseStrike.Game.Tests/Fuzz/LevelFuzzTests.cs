@@ -27,7 +27,8 @@ public class LevelFuzzTests(ITestOutputHelper output)
     public void Every_mutant_of_a_level_is_refused_with_its_path_or_plays_to_an_end()
     {
         using var content = new TempContent();
-        var levels = Enumerable.Range(1, TempContent.ShippedLevelCount).Select(n => $"levels/level{n:00}.json").ToArray();
+        // The shipped files by name: their numbers need not run without a gap.
+        var levels = Directory.GetFiles(content.PathOf(LevelLibrary.LevelsFolder), "*.json").Select(f => $"{LevelLibrary.LevelsFolder}/{Path.GetFileName(f)}").Order(StringComparer.Ordinal).ToArray();
         var originals = levels.ToDictionary(f => f, content.Read);
         var random = new Random(Seed);
         var mutator = new LevelMutator(random);
