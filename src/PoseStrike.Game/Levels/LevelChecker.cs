@@ -60,6 +60,7 @@ internal sealed partial class LevelChecker(string source, List<string> errors, L
                 if (!(drift.speed > 0f && drift.speed <= MaxDriftSpeed)) Error(at + ".drift.speed", $"{Show(drift.speed)} is not a speed (above 0, at most {Show(MaxDriftSpeed)} m/s)");
             }
         }
+        CheckPlacements(level.scenery);
         var eye = Vector("$.camera.position", level.camera.position, MaxCoordinate);
         var look = Vector("$.camera.lookAt", level.camera.lookAt, MaxCoordinate);
         if (eye is not null && eye == look) Error("$.camera.lookAt", "the camera cannot look at the point where it stands; move lookAt away from position");

@@ -62,6 +62,8 @@ public sealed record SceneryLayout
     public LightLayout light { get; set; } = new();
     public GroundLayout ground { get; set; } = new();
     public List<PropLayout> props { get; set; } = new();
+    /// <summary>Set dressing: kinds from <c>content/scenery.json</c> placed by name.</summary>
+    public List<SceneryPlacement> placements { get; set; } = new();
 }
 
 public sealed record SkyLayout

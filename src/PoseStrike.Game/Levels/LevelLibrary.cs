@@ -35,17 +35,21 @@ public sealed class LevelLibrary
     public TrainingRoomLibrary TrainingRoom { get; private set; } = TrainingRoomLibrary.Empty();
     /// <summary>The map's rewards by level and the level-complete card's coins.</summary>
     public RewardTable Rewards { get; private set; } = null!;
+    /// <summary>The set-dressing kinds the levels place by name.</summary>
+    public SceneryKindLibrary Scenery { get; private set; } = null!;
 
     public static LevelLibrary Load(string contentDir)
     {
         var library = new LevelLibrary(contentDir);
-        // Levels name animation numbers and enemy types, so those come first.
+        // Levels name animation numbers, enemy types and scenery kinds, so those come first.
         library.PlayerAnimation = FigureAnimationLibrary.Load(contentDir);
         library.EnemyAnimation = FigureAnimationLibrary.LoadEnemy(contentDir);
         library.Enemies = EnemyLookLibrary.Load(contentDir);
         library.errors.AddRange(library.PlayerAnimation.Errors);
         library.errors.AddRange(library.EnemyAnimation.Errors);
+        library.Scenery = SceneryKindLibrary.Load(contentDir);
         library.errors.AddRange(library.Enemies.Errors);
+        library.errors.AddRange(library.Scenery.Errors);
         library.LoadLevels();
         library.LoadScreen();
         // The skins are checked against the screen's legendary list only when that list itself is sound.

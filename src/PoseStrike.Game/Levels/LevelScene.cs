@@ -27,6 +27,7 @@ public static class LevelScene
         BuildSky(level.scenery);
         BuildGround(level.scenery.ground);
         foreach (var prop in level.scenery.props) BuildProp(prop);
+        SceneryBuilder.Build(level.scenery.placements, library.Scenery);
         if (level.scenery.props.Any(p => p.drift is not null)) managers.AddComponent<ParallaxHandler>();
         if (level.checkpoints.Count > 0) BuildCheckpoints(managers, level);
 

@@ -23,7 +23,7 @@ public sealed class LevelMutator(Random random, (string Section, int Weight)[]? 
     /// <summary>Calls and names a level writes, so swapped strings reach the binder and the enemy table.</summary>
     static readonly string[] strings =
     {
-        "", "x", "waveHandler", "WithGun", "squidGun", "Heli", "#12", "Box", "shop", "weapon",
+        "", "x", "waveHandler", "WithGun", "squidGun", "Heli", "#12", "Box", "shop", "weapon", "crate", "harbour-crane",
         "SplineManager.SwitchSpline", "SplineManager.StartFollow", "SplineManager.StopMovement", "SplineManager.SetFollowSpeed",
         "SplineManager.SwitchControl", "SplineManager.ActivateEnemyEarlier", "SplineManager.ActiveTutorialPanel",
         "SplineManager.RegisterCheckPoint", "SplineManager.SetPlayerAtCheckpoint", "SplineManager.StartShootFromEnemy",
