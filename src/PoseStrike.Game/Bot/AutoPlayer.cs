@@ -100,7 +100,7 @@ public sealed partial class AutoPlayer
             quietFrames--;
             return;
         }
-        if ((ShopControl() ?? ClickableControl()) is { } control)
+        if ((ShopControl() ?? RankControl() ?? ClickableControl()) is { } control)
         {
             if (held)
             {

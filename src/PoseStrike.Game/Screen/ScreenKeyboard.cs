@@ -29,7 +29,9 @@ public sealed class ScreenKeyboard : Component
         if (gm is null || ui is null) return null;
         if (ui.tutorialVideoPanel is { ActiveInHierarchy: true })
             return Usable(ui.tutorialVideoPanel.GetComponent<TutorialManager>()?.gotItButton);
-        return Usable(gm.NextButtonLC)
+        var rankNext = RankUIManager.instance is { rankScreen.ActiveInHierarchy: true } rank ? rank.nextMatchButton.Find(o => o.ActiveInHierarchy) : null;
+        return Usable(rankNext)
+            ?? Usable(gm.NextButtonLC)
             ?? Usable(ui.moneyRewardsOnLC?.Transform.Find("ClaimButton")?.Object)
             ?? Usable(gm.lcCombineButton?.Transform.Find("NoThanksButton")?.Object)
             ?? Usable(gm.restartButton)

@@ -35,11 +35,15 @@ public static class SpriteNames
     public const string Vignette = "vignette";
     /// <summary>A stick-figure silhouette (skin pictures, tutorial panel).</summary>
     public const string Figure = "figure";
+    /// <summary>A wrapped box with a bow (the rank ladder's gifts).</summary>
+    public const string Gift = "gift";
+    /// <summary>Striped flags in their own colours (drawn untinted, with a white image colour).</summary>
+    public static readonly string[] Flags = { "flag-0", "flag-1", "flag-2", "flag-3", "flag-4", "flag-5", "flag-6", "flag-7" };
 
     public static readonly string[] All =
     {
         Rounded, Circle, Ring, Gradient, Coin, Key, Diamond, Hand, Gear, SoundOn, SoundOff, VibrationOn,
         VibrationOff, Play, Restart, Star, Lock, Skull, Heart, Trophy, Video, Close, Check, Pause, Vignette, Figure,
-        Fullscreen,
+        Fullscreen, Gift, Flags[0], Flags[1], Flags[2], Flags[3], Flags[4], Flags[5], Flags[6], Flags[7],
     };
 }

@@ -17,6 +17,8 @@ public sealed record LevelPlayed
     /// <summary>Seconds of game time from the level's load to its result.</summary>
     public double gameTime { get; init; }
     public long frames { get; init; }
+    /// <summary>After a win, the player's place on the rank ladder as saved when its climb started; null until then, and for a loss.</summary>
+    public int? rank { get; init; }
 }
 
 /// <summary>
@@ -38,6 +40,8 @@ public sealed class LevelTally : IEngineSystem
     int shots;
     /// <summary>The result of the attempt in progress, once known.</summary>
     string? lastResult;
+    /// <summary>The saved rank when the level was won, to see the ladder save the new one.</summary>
+    int rankAtWin;
 
     public LevelTally(Runtime runtime) => this.runtime = runtime;
 
@@ -65,10 +69,20 @@ public sealed class LevelTally : IEngineSystem
             // Trying again from a checkpoint plays on in the same scene: another attempt at the level.
             Begin(gm, active.BuildIndex);
         }
+        if (lastResult == Won) NoteRank();
         if (lastResult is not null) return;
         if (gm.gameState == GameManager.GameState.LevelComplete) Finish(Won);
         // A watcher of whatever scene is loaded: a level laid out without a screen or enemies just shows no death and no kills.
         else if (UIManager.instance?.gameOverPanel is { ActiveInHierarchy: true, IsDestroyed: false }) Finish(Died);
+    }
+
+    /// <summary>The rank is saved when the ladder starts to climb, after the win was counted: the won level's entry takes it then.</summary>
+    void NoteRank()
+    {
+        var prefs = runtime.Prefs;
+        if (rankAtWin == prefs.GetInt(PrefKeys.PlayerRank, int.MinValue)) return;
+        rankAtWin = prefs.GetInt(PrefKeys.PlayerRank);
+        played[^1] = played[^1] with { rank = rankAtWin };
     }
 
     void Begin(GameManager gm, int buildIndex)
@@ -86,6 +100,7 @@ public sealed class LevelTally : IEngineSystem
     void Finish(string result)
     {
         lastResult = result;
+        rankAtWin = runtime.Prefs.GetInt(PrefKeys.PlayerRank, int.MinValue);
         var entry = new LevelPlayed
         {
             scene = scene,
