@@ -214,7 +214,12 @@ public sealed class RankLadder
             var crossed = direction > 0 ? was > 0f && now <= 0f : was < 0f && now >= 0f;
             if (!crossed) continue;
             var row = rows[i];
-            if (row.IsRival) PlayerRank = row.Rank;
+            if (row.IsRival)
+            {
+                // The player takes the rival's place, and the rival drops one place behind.
+                PlayerRank = row.Rank;
+                row.UpdateRank(direction);
+            }
             else if (row.Kind == RowKind.Gift && direction > 0) GiftsPassed++;
         }
     }

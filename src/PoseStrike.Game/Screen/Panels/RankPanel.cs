@@ -29,7 +29,7 @@ public sealed class RankPanel
     /// <summary>A copy of the coin group stays this long (game seconds): the last image leaves after 2 s and flies at most 3 s.</summary>
     const float CoinCopyLifetime = 5.5f;
 
-    static readonly Rgba RowColor = new(52, 60, 104);
+    public static readonly Rgba RowColor = new(52, 60, 104);
     static readonly Rgba PlayerRowColor = new(46, 168, 86);
     static readonly Rgba GiftRowColor = new(236, 160, 40);
     static readonly Rgba TakenRowColor = new(70, 74, 100);
@@ -52,7 +52,7 @@ public sealed class RankPanel
 
     public RankPanel(Transform canvas, ScreenControls controls, Transform coinCounter)
     {
-        Root = DimmedPanel(canvas, "RankPanel", new Rgba(12, 20, 44, 200));
+        Root = DimmedPanel(canvas, "RankPanel", new Rgba(12, 20, 44, 235));
         var panel = Root.Transform;
         var title = Label(panel, "Title", "RANK UP!", fontSize: 60, color: Palette.Gold, size: new Vector2(420, 80)).Place(Top, new Vector2(-60, TitleY));
         title.outlineWidth = 4;
@@ -129,7 +129,7 @@ public sealed class RankPanel
     }
 
     /// <summary>A row: its background, and the rival's, the gift's and the taken gift's looks, one shown at a time.</summary>
-    static PlayerRankInfo Row(Transform parent, string name, Rgba color, bool active)
+    public static PlayerRankInfo Row(Transform parent, string name, Rgba color, bool active)
     {
         var back = Image(parent, name, SpriteNames.Rounded, color, size: RowSize, corner: RowCorner, active: active);
         back.raycastTarget = false;
