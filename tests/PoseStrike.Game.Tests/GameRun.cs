@@ -105,6 +105,14 @@ public sealed class GameRun : IDisposable
         Host.Click(button);
     }
 
+    /// <summary>After a win the rank ladder climbs before the next level: waits for its NEXT and presses it.</summary>
+    public void PastTheRankLadder()
+    {
+        Assert.True(Until(() => RankUIManager.instance is { rankScreen.ActiveInHierarchy: true }, 5f), "no rank ladder after the win");
+        Assert.True(Until(() => Shown(RankUIManager.instance!.nextMatchButton[0]), 30f), "the rank ladder offered no way on:\n" + string.Join("\n", Runtime.Log.Recent.TakeLast(8)));
+        Click(RankUIManager.instance!.nextMatchButton[0].Name);
+    }
+
     /// <summary>The loader has sent the game to a level scene and its controller is waiting for the start tap.</summary>
     public void WaitForLevel()
     {

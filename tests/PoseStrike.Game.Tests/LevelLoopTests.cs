@@ -106,6 +106,7 @@ public class LevelLoopTests
         Assert.Equal(10, run.Runtime.Prefs.GetInt(PrefKeys.SliderPercentCounter));
 
         run.Click("NoThanksButton");
+        run.PastTheRankLadder();
         Assert.Equal(1, publisher.Interstitials); // the win already made this level 2
         run.WaitForLevel();
         Assert.Equal(2, run.Runtime.Scenes.Active.BuildIndex);

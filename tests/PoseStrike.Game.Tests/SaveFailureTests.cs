@@ -30,6 +30,7 @@ public class SaveFailureTests
     static void OnToTheNextLevel(GameRun run)
     {
         run.Click(run.Shown(run.Gm.NextButtonLC) ? "NextButton" : "NoThanksButton");
+        run.PastTheRankLadder();
         run.WaitForLevel();
     }
 

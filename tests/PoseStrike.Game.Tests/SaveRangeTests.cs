@@ -19,9 +19,9 @@ public class SaveRangeTests
     static void WinAndClaim(GameRun run)
     {
         run.WinAndClaim();
-        // With every skin unlocked the claim goes straight on to the next level.
+        // With every skin unlocked the claim goes straight on to the rank ladder.
         Assert.True(run.Until(() => GameManager.instance is { } gm
-            && (run.Shown(gm.lcCombineButton) || run.Shown(gm.NextButtonLC) || gm.gameState == GameManager.GameState.ReadyToStart), 5f),
+            && (run.Shown(gm.lcCombineButton) || run.Shown(gm.NextButtonLC) || run.Shown(RankUIManager.instance?.rankScreen)), 5f),
             "neither the unlock panel nor the next level offered a way on");
     }
 

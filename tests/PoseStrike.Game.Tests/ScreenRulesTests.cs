@@ -237,10 +237,13 @@ public class ScreenRulesTests
         run.WaitForLevel();
         Assert.All(run.Gm.currentSliderSkinUIParent, p => Assert.False(p.ActiveSelf));
         run.Click("StartButton");
+        // A win called mid-road: the player stands, so no tutorial encounter freezes the ladder that follows.
+        SplineManager.instance!.StopMovement();
         run.Gm.CallOnLevelComplete();
         Assert.True(run.Until(() => run.Shown(run.Ui.moneyRewardsOnLC)));
         run.Click("ClaimButton");
         Assert.False(run.Shown(run.Gm.UnlockPanel));
+        run.PastTheRankLadder();
         run.WaitForLevel();
         Assert.Equal(2, run.Runtime.Scenes.Active.BuildIndex);
     }

@@ -118,6 +118,7 @@ public class LegendaryInShopTests
         run.WinAndClaim();
         Assert.True(run.Until(() => run.Shown(run.Gm.NextButtonLC), 10f));
         run.Click("NextButton");
+        run.PastTheRankLadder();
         Assert.True(run.Until(() => run.Runtime.Scenes.Active.BuildIndex == 3 && GameManager.instance is { gameState: GameManager.GameState.ReadyToStart }
             && UIManager.instance is { TransitionAnim.IsPlaying: false }, 20f));
 
