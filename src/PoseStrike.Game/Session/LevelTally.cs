@@ -80,7 +80,7 @@ public sealed class LevelTally : IEngineSystem
     void NoteRank()
     {
         var prefs = runtime.Prefs;
-        if (rankAtWin == prefs.GetInt(PrefKeys.PlayerRank, int.MinValue)) return;
+        if (rankAtWin == prefs.GetInt(PrefKeys.PlayerRank, RankLadder.StartRank)) return;
         rankAtWin = prefs.GetInt(PrefKeys.PlayerRank);
         played[^1] = played[^1] with { rank = rankAtWin };
     }
@@ -100,7 +100,7 @@ public sealed class LevelTally : IEngineSystem
     void Finish(string result)
     {
         lastResult = result;
-        rankAtWin = runtime.Prefs.GetInt(PrefKeys.PlayerRank, int.MinValue);
+        rankAtWin = runtime.Prefs.GetInt(PrefKeys.PlayerRank, RankLadder.StartRank);
         var entry = new LevelPlayed
         {
             scene = scene,

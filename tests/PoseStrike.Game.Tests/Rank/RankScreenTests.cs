@@ -28,8 +28,10 @@ public sealed class RankScreenTests
         var target = RankLadder.StartRank - gain;
         Assert.InRange(target, 19841, 19900);
 
+        Assert.Null(run.Session.PlayedLevels.Played[0].rank);
         Assert.True(run.Until(() => Rank.Ladder is { Scrolling: true }, 5f), "the ladder never moved");
         Assert.Equal(target.ToString(), PlayerRankPref(run));
+        Assert.Equal(target, run.Session.PlayedLevels.Played[0].rank);
         Assert.Equal(RankLadder.StartRank, run.Runtime.Prefs.GetInt(PrefKeys.LastRewardedRank));
         Assert.False(run.Shown(Rank.nextMatchButton[0]));
 
