@@ -1,5 +1,6 @@
 using System.Numerics;
 using PoseStrike.Engine;
+using PoseStrike.Game.Player;
 using static PoseStrike.Game.Progression.PlayerRankInfo;
 
 namespace PoseStrike.Game.Progression;
@@ -185,7 +186,7 @@ public sealed class RankLadder
         if (remaining <= 0f) return true;
         if (dt <= 0f) return false;
         var near = remaining < NearSlots * Slot;
-        speed += ((near ? NearSpeed : FarSpeed) - speed) * ShareOver(near ? NearEase : FarEase, dt);
+        speed += ((near ? NearSpeed : FarSpeed) - speed) * CoinFlightSteps.ShareOver(near ? NearEase : FarEase, dt);
         var step = MathF.Min(speed * dt, remaining);
         remaining -= step;
         travelled += step;
@@ -332,6 +333,4 @@ public sealed class RankLadder
         for (var i = 0; i < rows.Length; i++)
             if (rects[i] is { } rect) rect.anchoredPosition = new Vector2(reference.X, reference.Y - offsets[i]);
     }
-
-    static float ShareOver(float share, float dt) => Player.CoinFlightSteps.ShareOver(share, dt);
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using PoseStrike.Engine;
+using PoseStrike.Game.Player;
 
 namespace PoseStrike.Game.Progression;
 
@@ -45,7 +46,6 @@ public sealed partial class RankUIManager : Component
 
     RankLadder? ladder;
     readonly RankLabels labels = new();
-    RoutineHandle? climb;
     bool boostTaken;
 
     /// <summary>True from the start of a climb until its gift is given and the buttons show.</summary>
@@ -103,7 +103,7 @@ public sealed partial class RankUIManager : Component
         if (ladder is null || Busy) return;
         if (updateRankText is not null) updateRankText.text = (change >= 0 ? "+" : "") + change;
         Busy = true;
-        climb = StartRoutine(Climb(change));
+        StartRoutine(Climb(change));
     }
 
     /// <summary>
@@ -192,7 +192,7 @@ public sealed partial class RankUIManager : Component
         if (ladder is { GiftsPassed: > 0 }) playerRankInfo?.GiftIcon?.SetActive(true);
     }
 
-    static float Ease(float dt) => Player.CoinFlightSteps.ShareOver(ScaleEase, dt);
+    static float Ease(float dt) => CoinFlightSteps.ShareOver(ScaleEase, dt);
 
     /// <summary>Rival names drawn for the rows; any may repeat.</summary>
     public static readonly string[] DefaultNames =

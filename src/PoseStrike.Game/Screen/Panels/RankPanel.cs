@@ -19,7 +19,8 @@ public sealed class RankPanel
     /// <summary>The rows are clipped a little inside the card's rounded edge.</summary>
     const float ClipInset = 10;
     static readonly Vector2 RowSize = new(500, 44);
-    const float RowCorner = 14, FlagInset = 14, NameX = 84, RankInset = 18;
+    /// <summary>The name starts this far in from the row's left edge, past the flag.</summary>
+    const float RowCorner = 14, FlagInset = 14, NameX = 84, NameWidth = 260, RankInset = 18;
     static readonly Vector2 FlagSize = new(48, 32);
     const float ButtonsY = 676;
     const float ButtonsGap = 24;
@@ -140,8 +141,8 @@ public sealed class RankPanel
         info.rivalLook = rival;
         info.flagImage = Image(rival.Transform, "Flag", SpriteNames.Flags[0], Rgba.White, size: FlagSize).Inset(Left, new Vector2(FlagInset, 0));
         info.flagImage.raycastTarget = false;
-        info.playerNameText = Label(rival.Transform, "Name", "", fontSize: 30, color: Palette.Text, size: new Vector2(260, 40), align: TextAlign.Left)
-            .Place(Left, new Vector2(NameX + 130, 0));
+        info.playerNameText = Label(rival.Transform, "Name", "", fontSize: 30, color: Palette.Text, size: new Vector2(NameWidth, 40), align: TextAlign.Left)
+            .Place(Left, new Vector2(NameX + NameWidth / 2, 0));
         info.playerRank = Label(rival.Transform, "Rank", "", fontSize: 30, color: Palette.Gold, size: new Vector2(150, 40), align: TextAlign.Right)
             .Inset(Right, new Vector2(RankInset, 0));
 
