@@ -128,6 +128,28 @@ public sealed class RankScreenTests
     }
 
     [Fact]
+    public void A_boost_climb_that_passes_no_further_gift_row_does_not_give_the_first_gift_again()
+    {
+        var dir = GameRun.NewDataDir();
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Join(dir, "preferences.json"), "{\"PlayerRank\": 19850, \"lastRewardedRank\": 19850}");
+        using var run = new GameRun(dir, ownsDataDir: true);
+        var gifts = 0;
+        Rank.GiftGiven += (_, _) => gifts++;
+        WinToLadder(run, gain: 60);
+        Assert.True(run.Until(() => run.Shown(Rank.nextMatchButton[0]), 30f));
+        Assert.Equal(1, gifts);
+
+        run.Click("RankBoostButton");
+        Assert.True(run.Until(() => Rank.Ladder is { Scrolling: true }, 5f));
+        Assert.True(run.Until(() => run.Shown(Rank.nextMatchButton[0]), 30f));
+
+        Assert.Equal(19730, Rank.playerRank);
+        Assert.Equal(1, gifts);
+        Assert.Equal(2, run.Runtime.Prefs.GetInt(PrefKeys.PlayerRankReward));
+    }
+
+    [Fact]
     public void A_climb_that_passes_no_gift_row_gives_nothing()
     {
         var dir = GameRun.NewDataDir();
