@@ -108,11 +108,12 @@ public sealed class GameRun : IDisposable
     public int MapCoinsOf(int level) => Session.Levels.Rewards.Levels
         .Where(r => r.LevelNumber == level && r.rewardType == MapRewardManager.RewardType.Money).Sum(r => r.RewardAmount);
 
-    /// <summary>On the level map after a win: waits for the reward to be handed out and presses NEXT.</summary>
+    /// <summary>On the level map after a win: waits for the reward to be handed out, presses NEXT and goes on past the rank ladder that follows it.</summary>
     public void OnFromTheMap()
     {
         Assert.True(Until(() => Button("MapNextButton").IsActiveAndEnabled, 20f), "the map never offered NEXT");
         Click("MapNextButton");
+        if (RankUIManager.instance is not null) PastTheRankLadder();
     }
 
     public void Click(string objectName)
@@ -123,6 +124,18 @@ public sealed class GameRun : IDisposable
         var rect = button.GetComponent<UIRect>()!;
         Assert.True(Until(() => Runtime.UI.HitButton(rect.GetScaledScreenRect().Center) == button, 2f), $"'{objectName}' cannot be clicked");
         Host.Click(button);
+    }
+
+    /// <summary>After a win the rank ladder climbs before the next level: waits for its NEXT and presses it.</summary>
+    /// <summary>Goes on from the map, when it is up, then waits out the rank ladder and presses its NEXT.</summary>
+    public void PastTheRankLadder()
+    {
+        bool LadderUp() => RankUIManager.instance is { rankScreen.ActiveInHierarchy: true };
+        Assert.True(Until(() => LadderUp() || Button("MapNextButton").IsActiveAndEnabled, 20f), "neither the map nor the rank ladder after the win");
+        if (!LadderUp()) Click("MapNextButton");
+        Assert.True(Until(LadderUp, 5f), "no rank ladder after the win");
+        Assert.True(Until(() => Shown(RankUIManager.instance!.nextMatchButton[0]), 30f), "the rank ladder offered no way on:\n" + string.Join("\n", Runtime.Log.Recent.TakeLast(8)));
+        Click(RankUIManager.instance!.nextMatchButton[0].Name);
     }
 
     /// <summary>The loader has sent the game to a level scene and its controller is waiting for the start tap.</summary>

@@ -122,7 +122,8 @@ public sealed class SpriteAtlas : IDisposable
         SpriteNames.Figure => Figure,
         SpriteNames.Fullscreen => Fullscreen,
         SpriteNames.Upgrade => Upgrade,
-        _ => null,
+        SpriteNames.Gift => Gift,
+        _ => Array.IndexOf(SpriteNames.Flags, name) is var flag and >= 0 ? () => Flag(flag) : null,
     };
 
     // ---- painting helpers, in units of the icon (0..1, y down) ----
@@ -359,6 +360,42 @@ public sealed class SpriteAtlas : IDisposable
     {
         Line(0.22f, 0.22f, 0.78f, 0.78f, 0.16f, Main);
         Line(0.78f, 0.22f, 0.22f, 0.78f, 0.16f, Main);
+    }
+
+    static void Gift()
+    {
+        Box(0.14f, 0.40f, 0.86f, 0.90f, 0.04f, Main);
+        Box(0.08f, 0.28f, 0.92f, 0.44f, 0.04f, Mid);
+        Box(0.44f, 0.28f, 0.56f, 0.90f, 0, Shade);
+        // The bow: two loops over the knot.
+        Shapes.Ring(P(0.37f, 0.2f), U(0.05f), U(0.11f), Shade);
+        Shapes.Ring(P(0.63f, 0.2f), U(0.05f), U(0.11f), Shade);
+        Circle(0.5f, 0.27f, 0.06f, Shade);
+    }
+
+    /// <summary>Flags of three or two stripes, across or upright, in a 3:2 field: (upright, colours).</summary>
+    static readonly (bool Upright, Color[] Stripes)[] flagStripes =
+    {
+        (true, new Color[] { new(30, 150, 70, 255), new(245, 245, 245, 255), new(245, 130, 40, 255) }),
+        (true, new Color[] { new(30, 60, 160, 255), new(245, 245, 245, 255), new(215, 40, 50, 255) }),
+        (false, new Color[] { new(30, 30, 34, 255), new(220, 30, 40, 255), new(255, 205, 0, 255) }),
+        (false, new Color[] { new(245, 245, 245, 255), new(35, 70, 170, 255), new(215, 40, 50, 255) }),
+        (false, new Color[] { new(215, 30, 45, 255), new(245, 245, 245, 255), new(215, 30, 45, 255) }),
+        (true, new Color[] { new(20, 140, 70, 255), new(255, 210, 30, 255), new(215, 40, 40, 255) }),
+        (false, new Color[] { new(40, 110, 215, 255), new(255, 215, 0, 255) }),
+        (false, new Color[] { new(245, 245, 245, 255), new(220, 30, 50, 255) }),
+    };
+
+    static void Flag(int index)
+    {
+        var (upright, stripes) = flagStripes[index % flagStripes.Length];
+        const float X0 = 0.02f, X1 = 0.98f, Y0 = 0.18f, Y1 = 0.82f;
+        for (var i = 0; i < stripes.Length; i++)
+        {
+            float a = (float)i / stripes.Length, b = (float)(i + 1) / stripes.Length;
+            if (upright) Box(X0 + (X1 - X0) * a, Y0, X0 + (X1 - X0) * b, Y1, 0, stripes[i]);
+            else Box(X0, Y0 + (Y1 - Y0) * a, X1, Y0 + (Y1 - Y0) * b, 0, stripes[i]);
+        }
     }
 
     static void Check() => Shapes.Polyline(new[] { P(0.17f, 0.53f), P(0.40f, 0.76f), P(0.84f, 0.28f) }, U(0.15f), Main);

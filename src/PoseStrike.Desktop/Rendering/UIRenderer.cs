@@ -18,6 +18,8 @@ public sealed class UIRenderer : IDisposable
     bool tintWaiting;
     Rectangle tintArea;
     Color tintColour;
+    // The clip of the subtree being drawn (a UIClip's rectangle, within any clip around it).
+    Rectangle? clip;
 
     public UIRenderer(SpriteAtlas sprites, TextRenderer text)
     {
@@ -29,6 +31,7 @@ public sealed class UIRenderer : IDisposable
     {
         var canvases = runtime.UI.Canvases;
         if (canvases.Count == 0) return;
+        clip = null;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         text.Interface.Begin();
@@ -89,8 +92,12 @@ public sealed class UIRenderer : IDisposable
             }
         }
 
+        var outerClip = clip;
+        var clips = obj.GetComponent<UIClip>() is { Enabled: true };
+        if (clips) SetClip(Intersect(box, outerClip));
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++) Walk(children[i].Object, here, scaleFactor, scale, alpha);
+        if (clips) SetClip(outerClip);
 
         if (rotated)
         {
@@ -199,22 +206,45 @@ public sealed class UIRenderer : IDisposable
 
     static bool SameArea(Rectangle a, Rectangle b) => a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;
 
-    /// <summary>Horizontal fills grow from the left, vertical ones from the bottom.</summary>
-    static bool BeginFillClip(FillMethod method, float fill, Rectangle r)
+    /// <summary>Horizontal fills grow from the left, vertical ones from the bottom; inside a clip, both apply.</summary>
+    bool BeginFillClip(FillMethod method, float fill, Rectangle r)
     {
         if (method is not (FillMethod.Horizontal or FillMethod.Vertical) || fill >= 1f) return false;
         Rlgl.DrawRenderBatchActive();
+        Rectangle shown;
         if (method == FillMethod.Horizontal)
-            Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Round(r.Width * fill), (int)MathF.Ceiling(r.Height) + 1);
+            shown = new Rectangle(MathF.Floor(r.X), MathF.Floor(r.Y), MathF.Round(r.Width * fill), MathF.Ceiling(r.Height) + 1);
         else
         {
             var h = r.Height * fill;
-            Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Round(r.Y + r.Height - h), (int)MathF.Ceiling(r.Width) + 1, (int)MathF.Round(h) + 1);
+            shown = new Rectangle(MathF.Floor(r.X), MathF.Round(r.Y + r.Height - h), MathF.Ceiling(r.Width) + 1, MathF.Round(h) + 1);
         }
+        Scissor(Intersect(shown, clip));
         return true;
     }
 
-    static void EndClip() => Raylib.EndScissorMode();
+    void EndClip() => SetClip(clip);
+
+    void SetClip(Rectangle? area)
+    {
+        DrawWaitingTint();
+        clip = area;
+        if (area is { } a) Scissor(a);
+        else Raylib.EndScissorMode();
+    }
+
+    static void Scissor(Rectangle a) =>
+        Raylib.BeginScissorMode((int)MathF.Floor(a.X), (int)MathF.Floor(a.Y), Math.Max(0, (int)MathF.Ceiling(a.Width)), Math.Max(0, (int)MathF.Ceiling(a.Height)));
+
+    static Rectangle Intersect(Rectangle a, Rectangle? outer)
+    {
+        if (outer is not { } b) return a;
+        var x0 = MathF.Max(a.X, b.X);
+        var y0 = MathF.Max(a.Y, b.Y);
+        var x1 = MathF.Min(a.X + a.Width, b.X + b.Width);
+        var y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
 
     public void Dispose() => vignettes?.Dispose();
 }

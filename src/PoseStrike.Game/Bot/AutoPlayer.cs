@@ -102,7 +102,7 @@ public sealed partial class AutoPlayer
             quietFrames--;
             return;
         }
-        if ((ShopControl() ?? MapControl() ?? ClickableControl()) is { } control)
+        if ((ShopControl() ?? MapControl() ?? RankControl() ?? ClickableControl()) is { } control)
         {
             if (held)
             {

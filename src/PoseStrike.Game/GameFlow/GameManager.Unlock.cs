@@ -199,6 +199,11 @@ public sealed partial class GameManager
         SaveSystem.SaveGMData(this);
     }
 
+    /// <summary>Turning the boost down goes on the way NEXT does: to the rank ladder where the scene has one.</summary>
     [Bound]
-    public void NoThanksAtCharacterProgression() => Restart();
+    public void NoThanksAtCharacterProgression()
+    {
+        if (RankUIManager.instance is { } rank) rank.ShowRankScreen();
+        else Restart();
+    }
 }

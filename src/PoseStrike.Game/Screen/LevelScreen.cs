@@ -21,6 +21,7 @@ public static class LevelScreen
         "SwordBuy0", "SwordBuy1", "SwordBuy2", "SwordSelect0", "SwordSelect1", "SwordSelect2", "ShopClose",
         "Skins", "TrainingRoom", TrainingRoomScreen.CloseControl, TrainingRoomScreen.AdvertControl, "SkinShopClose", "SkinTabRare", "SkinTabLegendary", "SkinDraw",
         "Skin0", "Skin1", "Skin2", "Skin3", "Skin4", "Skin5", "Skin6", "Skin7", "Skin8", "Skin9", "Skin10", "Skin11",
+        "RankNext", "RankBoost",
         "OverlaySound", "OverlayVibration", "OverlayFullscreen", "OverlayAntiAliasing", "OverlayResume", "OverlayQuit",
     };
 
@@ -54,6 +55,8 @@ public static class LevelScreen
         new LevelCompletePanel(root, controls, hud.CoinText.Transform, library.Rewards.LevelCompleteCoins).HandTo(ui, gm);
         new GameOverPanel(root, controls).HandTo(ui, gm);
         new UnlockPanel(root, screen.legendarySkins).HandTo(gm);
+        var rank = new SceneObject("RankUIManager").AddComponent<RankUIManager>();
+        new RankPanel(root, controls, hud.CoinText.Transform).HandTo(rank, library.Skins.Skins);
         new RevivePanel(root, controls).HandTo(gm);
         var mapManagers = new SceneObject("MapManagers");
         new MapPanel(root, controls, hud.CoinText.Transform, screen.themes)

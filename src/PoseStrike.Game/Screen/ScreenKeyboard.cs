@@ -29,7 +29,9 @@ public sealed class ScreenKeyboard : Component
         if (gm is null || ui is null) return null;
         if (ui.tutorialVideoPanel is { ActiveInHierarchy: true })
             return Usable(ui.tutorialVideoPanel.GetComponent<TutorialManager>()?.gotItButton);
-        return Usable(MapProgressionManager.instance?.nextButton)
+        var rankNext = RankUIManager.instance is { rankScreen.ActiveInHierarchy: true } rank ? rank.nextMatchButton.Find(o => o.ActiveInHierarchy) : null;
+        return Usable(rankNext)
+            ?? Usable(MapProgressionManager.instance?.nextButton)
             ?? Usable(gm.NextButtonLC)
             ?? Usable(gm.lcCombineButton?.Transform.Find("NoThanksButton")?.Object)
             ?? Usable(gm.restartButton)

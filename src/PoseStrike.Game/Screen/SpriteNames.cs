@@ -37,11 +37,15 @@ public static class SpriteNames
     public const string Figure = "figure";
     /// <summary>A bold arrow pointing up (a character upgrade on the map).</summary>
     public const string Upgrade = "upgrade";
+    /// <summary>A wrapped box with a bow (the rank ladder's gifts).</summary>
+    public const string Gift = "gift";
+    /// <summary>Striped flags in their own colours (drawn untinted, with a white image colour).</summary>
+    public static readonly string[] Flags = { "flag-0", "flag-1", "flag-2", "flag-3", "flag-4", "flag-5", "flag-6", "flag-7" };
 
     public static readonly string[] All =
     {
         Rounded, Circle, Ring, Gradient, Coin, Key, Diamond, Hand, Gear, SoundOn, SoundOff, VibrationOn,
         VibrationOff, Play, Restart, Star, Lock, Skull, Heart, Trophy, Video, Close, Check, Pause, Vignette, Figure,
-        Fullscreen, Upgrade,
+        Fullscreen, Upgrade, Gift, Flags[0], Flags[1], Flags[2], Flags[3], Flags[4], Flags[5], Flags[6], Flags[7],
     };
 }

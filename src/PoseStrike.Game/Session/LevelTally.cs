@@ -19,6 +19,8 @@ public sealed record LevelPlayed
     public long frames { get; init; }
     /// <summary>What the map hands out for this level when it is won; null for a loss or a level without a reward.</summary>
     public LevelReward? reward { get; init; }
+    /// <summary>After a win, the player's place on the rank ladder as saved when its climb started; null until then, and for a loss.</summary>
+    public int? rank { get; init; }
 }
 
 /// <summary>A won level's map reward: its type (key, diamond, coins or upgrade) and amount (1 for an upgrade).</summary>
@@ -55,6 +57,8 @@ public sealed class LevelTally : IEngineSystem
     int shots;
     /// <summary>The result of the attempt in progress, once known.</summary>
     string? lastResult;
+    /// <summary>The saved rank when the level was won, to see the ladder save the new one.</summary>
+    int rankAtWin;
 
     public LevelTally(Runtime runtime) => this.runtime = runtime;
 
@@ -82,10 +86,20 @@ public sealed class LevelTally : IEngineSystem
             // Trying again from a checkpoint plays on in the same scene: another attempt at the level.
             Begin(gm, active.BuildIndex);
         }
+        if (lastResult == Won) NoteRank();
         if (lastResult is not null) return;
         if (gm.gameState == GameManager.GameState.LevelComplete) Finish(Won);
         // A watcher of whatever scene is loaded: a level laid out without a screen or enemies just shows no death and no kills.
         else if (UIManager.instance?.gameOverPanel is { ActiveInHierarchy: true, IsDestroyed: false }) Finish(Died);
+    }
+
+    /// <summary>The rank is saved when the ladder starts to climb, after the win was counted: the won level's entry takes it then.</summary>
+    void NoteRank()
+    {
+        var prefs = runtime.Prefs;
+        if (rankAtWin == prefs.GetInt(PrefKeys.PlayerRank, RankLadder.StartRank)) return;
+        rankAtWin = prefs.GetInt(PrefKeys.PlayerRank);
+        played[^1] = played[^1] with { rank = rankAtWin };
     }
 
     void Begin(GameManager gm, int buildIndex)
@@ -103,6 +117,7 @@ public sealed class LevelTally : IEngineSystem
     void Finish(string result)
     {
         lastResult = result;
+        rankAtWin = runtime.Prefs.GetInt(PrefKeys.PlayerRank, RankLadder.StartRank);
         var entry = new LevelPlayed
         {
             scene = scene,
