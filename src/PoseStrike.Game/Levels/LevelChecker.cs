@@ -77,6 +77,7 @@ internal sealed partial class LevelChecker(string source, List<string> errors, L
         CheckBulletBoxes(level.bulletBoxes);
         CheckExplosives(level);
         CheckPickups(level);
+        CheckHostage(level);
         return bindings;
     }
 

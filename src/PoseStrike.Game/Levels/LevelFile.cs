@@ -26,6 +26,8 @@ public sealed record LevelFile
     public List<BreakableLayout> breakables { get; set; } = new();
     /// <summary>Weapon pickups and shop stalls on the road.</summary>
     public List<PickupLayout> pickups { get; set; } = new();
+    /// <summary>The hostage finale that ends the level, if it has one.</summary>
+    public HostageLayout? hostage { get; set; }
 
     /// <summary>Where the file came from, for error messages (not part of the file).</summary>
     [JsonIgnore] public string Source { get; set; } = "";
