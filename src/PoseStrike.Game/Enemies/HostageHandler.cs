@@ -118,6 +118,8 @@ public sealed class HostageHandler : Component
         SetSlowMotionTimeScale();
         Invoke(nameof(SetNormalTimeScale), DipSeconds);
         var timer = 0f;
+        // Every turn lands after a drawn frame, the first one too.
+        yield return Wait.EndOfFrame;
         do
         {
             var dt = Time.DeltaTime;
