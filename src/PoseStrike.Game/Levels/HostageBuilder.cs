@@ -95,7 +95,8 @@ public static class HostageBuilder
             carried.ResetStartPos = start;
             carried.Enabled = false;
         }
-        Aim(camera, new Vector3(8.5f, 2.4f, -1.6f), new Vector3(0, 1.5f, 0.6f));
+        // From the camera's side of the road, wide enough for the grown runner, her and the locomotive's nose.
+        Aim(camera, new Vector3(10.5f, 2.7f, 0.6f), new Vector3(0, 1.6f, 1.8f));
         handler.cameraTarget = camera.Object;
     }
 

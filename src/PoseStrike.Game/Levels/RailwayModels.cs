@@ -21,7 +21,7 @@ public static class RailwayModels
     static readonly Material brass = new("Brass", new Rgba(226, 180, 72)) { Shininess = 0.5f };
     static readonly Material glass = new("CabWindow", new Rgba(160, 210, 235));
     static readonly Material lamp = new("Lamp", new Rgba(255, 244, 180));
-    static readonly Material beam = new("LampBeam", new Rgba(255, 240, 170, 60));
+    static readonly Material beam = new("LampBeam", new Rgba(255, 240, 170, 45));
     static readonly Material coal = new("Coal", new Rgba(30, 30, 34));
 
     /// <summary>A straight track along the parent's +Z from <paramref name="from"/> to <paramref name="to"/> metres.</summary>
@@ -82,7 +82,8 @@ public static class RailwayModels
         float[] drivers = { -2.9f, -1.5f, -0.1f }, tender = { 3.9f, 5.5f };
         foreach (var z in drivers) Axle(running.Transform, z, 1.15f);
         foreach (var z in tender) Axle(running.Transform, z, 0.8f);
-        Part(running.Transform, "Beam", MeshShape.Cylinder, new Vector3(0, 2.8f, -10.2f), new Vector3(1.1f, 6f, 1.1f), beam, new Vector3(95, 0, 0)).castShadow = false;
+        // The lamp's beam leans a little down the track ahead of the nose.
+        Part(running.Transform, "Beam", MeshShape.Cylinder, new Vector3(0, 2.7f, -7.3f), new Vector3(0.8f, 3f, 0.8f), beam, new Vector3(-95, 0, 0)).castShadow = false;
         for (var i = 0; i < 3; i++)
         {
             var puff = Part(running.Transform, "Steam", MeshShape.Sphere, new Vector3(0.1f * i, 4.3f + i * 0.55f, -3.4f + i * 0.45f), new Vector3(0.7f + i * 0.35f), new Material("Steam", new Rgba(235, 238, 244, (byte)(200 - i * 50))));
