@@ -174,6 +174,9 @@ public sealed class HostageHandler : Component
         yield return Wait.Seconds(0.5f);
 
         StartRoutine(MoveGirlToTarget());
+        // The blast has shaken her loose: she walks off without the rope.
+        OriginalRope?.SetActive(false);
+        RopePiecesParent?.SetActive(true);
         if (hostageAnimator is not null)
         {
             hostageAnimator.AnimNumber = GirlWalks;
