@@ -16,8 +16,8 @@ public class ContentTests
     {
         var library = LevelLibrary.Load(ContentLocator.Find());
         Assert.Empty(library.Errors);
-        Assert.Equal(new[] { "Park Run", "Downtown Dash", "Dune Sprint", "Harbour Blades", "Night Market", "Sundown Standoff", "Barn Rush", "Rail Yard Riot", "Demolition Yard", "Rotor Ridge", "Red Light Field", "Blade and Bullet", "Foundry Waves" }, library.Levels.Select(l => l.name));
-        Assert.Equal(new[] { Level1, Level2, "levels/level03.json", Level4, Level5, "levels/level06.json", "levels/level07.json", "levels/level08.json", "levels/level09.json", "levels/level10.json", "levels/level13.json", "levels/level14.json", "levels/level15.json" },
+        Assert.Equal(new[] { "Park Run", "Downtown Dash", "Dune Sprint", "Harbour Blades", "Night Market", "Sundown Standoff", "Barn Rush", "Rail Yard Riot", "Demolition Yard", "Rotor Ridge", "Rail Rescue", "Night Express", "Red Light Field", "Blade and Bullet", "Foundry Waves" }, library.Levels.Select(l => l.name));
+        Assert.Equal(new[] { Level1, Level2, "levels/level03.json", Level4, Level5, "levels/level06.json", "levels/level07.json", "levels/level08.json", "levels/level09.json", "levels/level10.json", "levels/level11.json", "levels/level12.json", "levels/level13.json", "levels/level14.json", "levels/level15.json" },
             library.Levels.Select(l => l.Source));
         foreach (var control in LevelScreen.ControlNames)
             Assert.NotEmpty(library.Controls[control]);

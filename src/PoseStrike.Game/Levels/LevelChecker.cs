@@ -79,6 +79,7 @@ internal sealed partial class LevelChecker(string source, List<string> errors, L
         CheckExplosives(level);
         CheckPickups(level);
         CheckDolls(level);
+        CheckHostage(level);
         return bindings;
     }
 

@@ -28,6 +28,8 @@ public sealed record LevelFile
     public List<PickupLayout> pickups { get; set; } = new();
     /// <summary>Giant dolls, each guarding a stretch of road to cross on red light, green light.</summary>
     public List<DollLayout> dolls { get; set; } = new();
+    /// <summary>The hostage finale that ends the level, if it has one.</summary>
+    public HostageLayout? hostage { get; set; }
 
     /// <summary>Where the file came from, for error messages (not part of the file).</summary>
     [JsonIgnore] public string Source { get; set; } = "";

@@ -26,6 +26,8 @@ public sealed class LevelLibrary
     public FigureAnimationLibrary PlayerAnimation { get; private set; } = null!;
     /// <summary>The enemy figure's clips and animator table.</summary>
     public FigureAnimationLibrary EnemyAnimation { get; private set; } = null!;
+    /// <summary>The hostage girl's clips and animator table.</summary>
+    public FigureAnimationLibrary HostageAnimation { get; private set; } = null!;
     public SkinLibrary Skins { get; private set; } = null!;
     /// <summary>The characters' upgrade materials and prop groups.</summary>
     public UpgradeLibrary Upgrades { get; private set; } = null!;
@@ -44,10 +46,12 @@ public sealed class LevelLibrary
         // Levels name animation numbers, enemy types and scenery kinds, so those come first.
         library.PlayerAnimation = FigureAnimationLibrary.Load(contentDir);
         library.EnemyAnimation = FigureAnimationLibrary.LoadEnemy(contentDir);
+        library.HostageAnimation = FigureAnimationLibrary.LoadHostage(contentDir);
         library.Enemies = EnemyLookLibrary.Load(contentDir);
         library.errors.AddRange(library.PlayerAnimation.Errors);
         library.errors.AddRange(library.EnemyAnimation.Errors);
         library.Scenery = SceneryKindLibrary.Load(contentDir);
+        library.errors.AddRange(library.HostageAnimation.Errors);
         library.errors.AddRange(library.Enemies.Errors);
         library.errors.AddRange(library.Scenery.Errors);
         library.LoadLevels();

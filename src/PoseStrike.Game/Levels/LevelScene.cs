@@ -25,7 +25,8 @@ public static class LevelScene
 
         var camera = BuildCamera(level.camera);
         BuildSky(level.scenery);
-        BuildGround(level.scenery.ground);
+        // A hostage finale ends the level at the girl, not at a finish line.
+        BuildGround(level.scenery.ground, finish: level.hostage is null);
         foreach (var prop in level.scenery.props) BuildProp(prop);
         SceneryBuilder.Build(level.scenery.placements, library.Scenery);
         if (level.scenery.props.Any(p => p.drift is not null)) managers.AddComponent<ParallaxHandler>();
@@ -42,6 +43,7 @@ public static class LevelScene
         var shop = PickupBuilder.BuildShop();
         PickupBuilder.Build(level.pickups);
         DollBuilder.Build(level.dolls, level.scenery.ground);
+        if (level.hostage is { } hostage) HostageBuilder.Build(hostage, library);
         FollowWithCamera(camera, level.camera, run);
         LevelScreen.Build(library, gm, controller, dev, shop);
         // The reveal is kept for the whole run: only the first level builds it.
@@ -96,7 +98,7 @@ public static class LevelScene
     }
 
     /// <summary>The road runs along +X in the fight plane z = 0; the camera looks at it from the side (−Z).</summary>
-    static void BuildGround(GroundLayout ground)
+    static void BuildGround(GroundLayout ground, bool finish)
     {
         var root = new SceneObject("Ground");
         var start = -8f;
@@ -113,7 +115,7 @@ public static class LevelScene
         // Stripes every few metres make speed readable.
         for (var x = 0f; x < ground.length; x += 6f)
             Mesh(root.Transform, "Stripe", MeshShape.Box, new Vector3(x, 0.005f, -ground.width * 0.3f), new Vector3(2.2f, 0.02f, 0.18f), new Rgba(255, 255, 255, 150), shadow: false);
-        BuildFinish(root.Transform, ground);
+        if (finish) BuildFinish(root.Transform, ground);
     }
 
     static void BuildFinish(Transform root, GroundLayout ground)

@@ -40,7 +40,7 @@ public static class RunBuilder
         return manager;
     }
 
-    static void Run(BoundCall[] calls, string what)
+    internal static void Run(BoundCall[] calls, string what)
     {
         foreach (var call in calls)
             if (!call.Invoke()) Runtime.Current.Log.Warning($"{what} calls {call}, but this scene has no {call.ComponentType.Name}.");

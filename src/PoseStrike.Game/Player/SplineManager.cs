@@ -44,6 +44,8 @@ public sealed class SplineManager : Component
 
     protected override void OnStart()
     {
+        // The hostage finale's path is the level's last.
+        if (HostageHandler.instance?.splineComputer is { } finale && !splines.Contains(finale)) splines.Add(finale);
         foreach (var path in splines) path.Object.SetActive(false);
         foreach (var path in splines) path.Object.SetActive(true);
         if (jumpStart)

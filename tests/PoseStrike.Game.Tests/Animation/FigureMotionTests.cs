@@ -7,6 +7,7 @@ public class FigureMotionTests
 {
     static readonly FigureAnimationLibrary figure = FigureAnimationLibrary.Load(ContentLocator.Find());
     static readonly FigureAnimationLibrary enemy = FigureAnimationLibrary.LoadEnemy(ContentLocator.Find());
+    static readonly FigureAnimationLibrary hostage = FigureAnimationLibrary.LoadHostage(ContentLocator.Find());
 
     const float Ground = -0.05f;
 
@@ -124,9 +125,9 @@ public class FigureMotionTests
     }
 
     [Fact]
-    public void Every_state_of_both_tables_plays_with_finite_bones_above_the_ground()
+    public void Every_state_of_every_table_plays_with_finite_bones_above_the_ground()
     {
-        foreach (var (library, name) in new[] { (figure, "figure"), (enemy, "enemy") })
+        foreach (var (library, name) in new[] { (figure, "figure"), (enemy, "enemy"), (hostage, "hostage") })
         {
             using var f = new AnimatedFigure(library.States, 0);
             foreach (var state in library.States)
@@ -157,6 +158,7 @@ public class FigureMotionTests
 public class EnemyMotionTests
 {
     static readonly FigureAnimationLibrary enemy = FigureAnimationLibrary.LoadEnemy(ContentLocator.Find());
+    static readonly FigureAnimationLibrary hostage = FigureAnimationLibrary.LoadHostage(ContentLocator.Find());
 
     /// <summary>Plays a looping state for two passes and records every frame's bone positions by frame number.</summary>
     static SortedDictionary<long, Dictionary<string, Vector3>> Record(AnimatedFigure f, int number, out float length)

@@ -15,6 +15,7 @@ public sealed class FigureAnimationLibrary
     public const string FigureFile = "figure.json";
     public const string EnemyFile = "enemy.json";
     public const string ShowcaseFile = "showcase.json";
+    public const string HostageFile = "hostage.json";
 
     /// <summary>The operations the figure's <c>AnimationCalls</c> answers, with the argument each takes (null: none).</summary>
     public static readonly IReadOnlyDictionary<string, Type?> Operations = new Dictionary<string, Type?>(StringComparer.Ordinal)
@@ -27,9 +28,12 @@ public sealed class FigureAnimationLibrary
         ["HoldPose"] = null,
     };
 
-    /// <summary>The player's numbers the game sets: run, jumps, stop, every pose, stand and the two level ends.</summary>
+    /// <summary>The player's numbers the game sets: run, jumps, stop, every pose, the hostage finale's two, stand and the two level ends.</summary>
     public static readonly IReadOnlyList<int> PlayerNumbers =
-        [0, 1, 2, 3, .. Enumerable.Range(11, 22), 100, 101, 102];
+        [0, 1, 2, 3, .. Enumerable.Range(11, 22), HostageHandler.PlayerTrainPasses, HostageHandler.PlayerStopsTrain, 100, 101, 102];
+
+    /// <summary>The hostage girl's numbers: tied up, freed, walking, waving.</summary>
+    public static readonly IReadOnlyList<int> HostageNumbers = [0, HostageHandler.GirlFreed, HostageHandler.GirlWalks, HostageHandler.GirlWaves];
 
     /// <summary>An enemy's numbers the levels use: guard, walk, punch, kick, hit reaction, run, bouncing stance,
     /// and the attacks thrown while walking on (21 straight rights, 22 front kicks).</summary>
@@ -63,6 +67,8 @@ public sealed class FigureAnimationLibrary
 
     /// <summary>The upgrade reveal's demo character's table, <c>animation/showcase.json</c>.</summary>
     public static FigureAnimationLibrary LoadShowcase(string contentDir) => Load(contentDir, ShowcaseFile, ShowcaseNumbers);
+    /// <summary>The hostage girl's table, <c>animation/hostage.json</c>.</summary>
+    public static FigureAnimationLibrary LoadHostage(string contentDir) => Load(contentDir, HostageFile, HostageNumbers);
 
     /// <summary>Any table in the animation folder; <paramref name="requiredNumbers"/> must each have a state.</summary>
     public static FigureAnimationLibrary Load(string contentDir, string fileName, IReadOnlyList<int> requiredNumbers)
