@@ -149,11 +149,14 @@ public sealed class CharacterUpgradeCanvas : Component
 
     (int Material, int PropGroups) Progress() => characterUpgradeRefs?.ProgressOf(PlayerController.DefaultSkin) ?? (0, 0);
 
-    /// <summary>What the upgrade gave: the new material, the new prop group, or that there was nothing left.</summary>
+    /// <summary>What the upgrade gave: the new material, the new prop group, or that there was nothing left (else the look worn).</summary>
     public string GainCaption((int Material, int PropGroups) before, (int Material, int PropGroups) after)
     {
         if (after.Material > before.Material && after.Material < materialNames.Count) return $"{materialNames[after.Material]} LOOK";
         if (after.PropGroups > before.PropGroups && after.PropGroups - 1 < propGroupNames.Count) return $"{propGroupNames[after.PropGroups - 1]} UNLOCKED";
+        var atEnd = after.Material >= materialNames.Count - 1 && after.PropGroups >= propGroupNames.Count;
+        // Nothing advanced short of the end (a level without the reward): say what the figure wears, not that it is done.
+        if (!atEnd && after.Material >= 0 && after.Material < materialNames.Count) return $"{materialNames[after.Material]} LOOK";
         return "FULLY UPGRADED";
     }
 
