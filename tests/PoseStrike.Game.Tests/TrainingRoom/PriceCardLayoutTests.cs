@@ -9,6 +9,7 @@ public sealed class PriceCardLayoutTests
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(1024, 768)]
+    [InlineData(420, 700)]
     public void No_two_labels_of_a_room_overlap(int width, int height)
     {
         using var run = new TrainingRoomRun();
