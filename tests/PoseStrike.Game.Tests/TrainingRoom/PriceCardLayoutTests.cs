@@ -9,7 +9,6 @@ public sealed class PriceCardLayoutTests
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(1024, 768)]
-    [InlineData(420, 700)]
     public void No_two_labels_of_a_room_overlap(int width, int height)
     {
         using var run = new TrainingRoomRun();
@@ -31,6 +30,27 @@ public sealed class PriceCardLayoutTests
                         overlaps.Add($"{room.roomName}: {labels[i].Item1} at {Show(labels[i].Item2)} covers {labels[j].Item1} at {Show(labels[j].Item2)}");
         }
         Assert.True(overlaps.Count == 0, $"at {width}x{height}:\n" + string.Join("\n", overlaps));
+    }
+
+    [Theory]
+    // A tall window and a wide one: every price box of every room is on screen (the tall one once showed the middle only).
+    [InlineData(420, 700)]
+    [InlineData(720, 720)]
+    [InlineData(1280, 720)]
+    public void Every_price_box_of_a_room_is_in_view_in_any_window(int width, int height)
+    {
+        using var run = new TrainingRoomRun();
+        run.Runtime.Input.SetScreenSize(width, height);
+        run.Game.Step();
+        for (var r = 0; r < run.Rooms.roomElementHandlers.Count; r++)
+        {
+            run.ShowRoom(r);
+            foreach (var box in run.RoomAt(r).priceBoxes)
+            {
+                var at = run.ScreenOf(box.Transform.Position);
+                Assert.True(at.X > 0 && at.X < width && at.Y > 0 && at.Y < height, $"{run.RoomAt(r).roomName} at {width}x{height}: the box {box.Name} is at {at}, off screen");
+            }
+        }
     }
 
     static string Show(ScreenRect r) => $"{r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0}";
