@@ -48,6 +48,9 @@ public sealed class TrainingRoomScreen
         // The title sits right of the counts, clear of them and of the close button.
         var title = Label(bar.Transform, "Title", "TRAINING ROOM", fontSize: 42, color: Palette.Text, size: new Vector2(420, 60)).Place(Top, new Vector2(250, 54));
         title.outlineWidth = 5;
+        var narrow = Canvas.AddComponent<NarrowRoomScreen>();
+        narrow.canvas = Canvas.GetComponent<Canvas>();
+        narrow.title = title.Object;
 
         CloseButton = IconButton(root, "TrainingRoomCloseButton", SpriteNames.Close, Palette.Danger, 72).Inset(TopRight, EdgeMargin);
         controls.Bind(CloseButton, CloseControl);
@@ -75,6 +78,7 @@ public sealed class TrainingRoomScreen
         DragHint = Layer(bar.Transform, "DragHint", active: false);
         var hint = Image(DragHint.Transform, "Pill", SpriteNames.Rounded, Palette.Pill, size: new Vector2(640, 56), corner: 28).Inset(Bottom, 40);
         hint.raycastTarget = false;
+        narrow.dragHint = hint.GetComponent<UIRect>();
         Label(hint.Transform, "Text", "DRAG UP OR DOWN - HOLD A BOX TO BUY", fontSize: 26, color: Palette.Text, size: new Vector2(620, 40));
 
         RewardPanel = BuildRewardPanel(root);
