@@ -18,7 +18,8 @@ public static class SaveSystem
     public const string ShutterFile = "/shutData";
     public const string UpgradeFile = "/cuData";
 
-    public static void SaveGMData(GameManager source) => Write(ProgressFile, new DataHolder(source));
+    /// <returns>True when the file now holds the record; a spend that must be on disk before what it buys checks it.</returns>
+    public static bool SaveGMData(GameManager source) => Write(ProgressFile, new DataHolder(source));
     public static DataHolder LoadGMData() => LoadGMData(out _);
     /// <param name="fresh">True when the record was not read from an intact file (first run, or a file that was recovered or left alone).</param>
     public static DataHolder LoadGMData(out bool fresh) => Read(ProgressFile, ProgressFromOwner, out fresh);

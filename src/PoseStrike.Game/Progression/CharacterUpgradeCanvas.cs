@@ -33,8 +33,8 @@ public sealed class CharacterUpgradeCanvas : Component
     public List<string> materialNames = new(), propGroupNames = new();
 
     RoutineHandle? flow;
-    SceneObject? hiddenCamera;
-    SceneObject? hiddenCanvas;
+    /// <summary>What the stage covered and must show again: only what was shown when it came up.</summary>
+    readonly List<SceneObject> hidden = new();
 
     public bool IsRevealing => flow is { IsRunning: true };
 
@@ -73,11 +73,17 @@ public sealed class CharacterUpgradeCanvas : Component
         flashObject?.SetActive(false);
         cheerParticles?.SetActive(false);
         // The scene's own camera is found before the stage's is shown, so it is never the stage's.
-        hiddenCamera = TrainingRoomManager.instance?.currentSceneCamera ?? Camera.Main?.Object;
+        var room = TrainingRoomManager.instance;
+        var sceneCamera = room?.currentSceneCamera ?? Camera.Main?.Object;
         allObjectParent?.SetActive(true);
-        hiddenCamera?.SetActive(false);
-        hiddenCanvas = GameManager.instance?.InGameCanvasObject;
-        hiddenCanvas?.SetActive(false);
+        Cover(sceneCamera);
+        Cover(GameManager.instance?.InGameCanvasObject);
+        // An open training room (its camera and its labels) would draw over the stage.
+        if (room is not null)
+        {
+            Cover(room.Object.Transform.ChildCount > 0 ? room.Object.Transform.GetChild(0).Object : null);
+            Cover(room.screenCanvas);
+        }
         upgradingText?.SetActive(true);
         levelUpText?.SetActive(false);
         yield return UnpausedSeconds(UpgradingSeconds);
@@ -118,9 +124,17 @@ public sealed class CharacterUpgradeCanvas : Component
     void EndReveal()
     {
         allObjectParent?.SetActive(false);
-        hiddenCamera?.SetActive(true);
-        hiddenCanvas?.SetActive(true);
-        hiddenCamera = hiddenCanvas = null;
+        foreach (var o in hidden)
+            if (!o.IsDestroyed) o.SetActive(true);
+        hidden.Clear();
+    }
+
+    /// <summary>Hides a shown object for the reveal; one already hidden stays hidden after it.</summary>
+    void Cover(SceneObject? o)
+    {
+        if (o is not { ActiveSelf: true }) return;
+        o.SetActive(false);
+        hidden.Add(o);
     }
 
     /// <summary>A level loaded mid-reveal brings its own camera and screen: the stage must not cover them.</summary>
@@ -129,17 +143,20 @@ public sealed class CharacterUpgradeCanvas : Component
         if (!IsRevealing) return;
         flow!.Stop();
         flow = null;
-        hiddenCamera = hiddenCanvas = null;
-        allObjectParent?.SetActive(false);
+        // The old level's camera and screen went with it; what outlives levels (the training room) comes back.
+        EndReveal();
     }
 
     (int Material, int PropGroups) Progress() => characterUpgradeRefs?.ProgressOf(PlayerController.DefaultSkin) ?? (0, 0);
 
-    /// <summary>What the upgrade gave: the new material, the new prop group, or that there was nothing left.</summary>
+    /// <summary>What the upgrade gave: the new material, the new prop group, or that there was nothing left (else the look worn).</summary>
     public string GainCaption((int Material, int PropGroups) before, (int Material, int PropGroups) after)
     {
         if (after.Material > before.Material && after.Material < materialNames.Count) return $"{materialNames[after.Material]} LOOK";
         if (after.PropGroups > before.PropGroups && after.PropGroups - 1 < propGroupNames.Count) return $"{propGroupNames[after.PropGroups - 1]} UNLOCKED";
+        var atEnd = after.Material >= materialNames.Count - 1 && after.PropGroups >= propGroupNames.Count;
+        // Nothing advanced short of the end (a level without the reward): say what the figure wears, not that it is done.
+        if (!atEnd && after.Material >= 0 && after.Material < materialNames.Count) return $"{materialNames[after.Material]} LOOK";
         return "FULLY UPGRADED";
     }
 

@@ -40,7 +40,6 @@ public static class LevelScreen
         var canvas = Canvas("InGameCanvas", 0);
         gm.InGameCanvasObject = canvas;
         var ui = canvas.AddComponent<UIManager>();
-        canvas.AddComponent<ScreenKeyboard>();
 
         // A canvas draws its children in order, so each panel covers the ones before it.
         var root = canvas.Transform;
@@ -73,7 +72,10 @@ public static class LevelScreen
         new TransitionVeil(root).HandTo(ui);
         if (dev) _ = new DevStrip(root);
 
-        _ = new PauseOverlay(Canvas("OverlayCanvas", 20), controls);
+        var overlayCanvas = Canvas("OverlayCanvas", 20);
+        _ = new PauseOverlay(overlayCanvas, controls);
+        // On the canvas that is never hidden: Esc pauses in the training room and during the upgrade reveal too.
+        overlayCanvas.AddComponent<ScreenKeyboard>();
         // The first level loaded makes the training room; it stays for the run.
         TrainingRoomPrefab.Build(library, controls);
 

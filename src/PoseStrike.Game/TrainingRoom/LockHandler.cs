@@ -57,9 +57,15 @@ public sealed class LockHandler : Component
     {
         var gm = Require<GameManager>();
         if (gm.keyCount <= 0 || isUnlocked || shutterHandler is null) yield break;
-        isUnlocked = true;
         gm.keyCount--;
-        SaveSystem.SaveGMData(gm);
+        if (!SaveSystem.SaveGMData(gm))
+        {
+            // A key not saved as spent must not open a lock on disk: it stays the player's for a later try.
+            gm.keyCount++;
+            SaveSystem.SaveGMData(gm);
+            yield break;
+        }
+        isUnlocked = true;
         shutterHandler.OpenLock(this);
         Require<TrainingRoomManager>().UpdateKeyAndDimondCountText();
         yield return Wait.EndOfFrame;

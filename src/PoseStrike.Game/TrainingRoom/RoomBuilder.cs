@@ -96,6 +96,7 @@ internal static class RoomBuilder
         var shadow = root.AddComponent<BlobShadow>();
         shadow.radius = MathF.Max(model.Size.X, model.Size.Z) * 0.55f;
         shadow.groundHeight = spot.Y;
+        root.AddComponent<FloorShadow>().shadow = shadow;
         root.SetActive(false);
         return model;
     }

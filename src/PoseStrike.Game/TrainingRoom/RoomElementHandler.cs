@@ -82,7 +82,13 @@ public sealed class RoomElementHandler : Component
         var gm = Require<GameManager>();
         if (gm.diamondCount <= 0) return false;
         gm.diamondCount--;
-        SaveSystem.SaveGMData(gm);
+        if (!SaveSystem.SaveGMData(gm))
+        {
+            // A diamond not saved as spent pays nothing: the price on disk must never drop for free.
+            gm.diamondCount++;
+            SaveSystem.SaveGMData(gm);
+            return false;
+        }
         propsPriceList[priceBoxNumber]--;
         var paidOff = propsPriceList[priceBoxNumber] < 1;
         if (paidOff) propUnlockInfos[priceBoxNumber] = true;

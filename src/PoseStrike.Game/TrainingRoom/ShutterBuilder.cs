@@ -48,7 +48,7 @@ internal static class ShutterBuilder
             Box(display.Transform, "Plate", new Vector3(0, LockHeight, ShutterZ - 0.06f), new Vector3(plateWidth, 1.3f, 0.04f), new Material("Plate", new Rgba(46, 52, 72))).castShadow = false;
             Box(display.Transform, "Chain", new Vector3(0, LockHeight + 0.55f, ShutterZ - 0.09f), new Vector3(plateWidth + 0.8f, 0.06f, 0.04f), new Material("Chain", Steel)).castShadow = false;
             var label = display.AddComponent<WorldCard>();
-            label.card = screen.ShutterLabel(locks);
+            (label.card, handler.keysNote) = screen.ShutterLabel(locks);
             label.view = view;
             label.offset = new Vector3(0, LockHeight - 1.05f, ShutterZ);
         }

@@ -16,6 +16,8 @@ public sealed class ShutterHandler : Component
     public int shutterIndex = -1;
     public SceneObject? ShutterCanvas;
     public ShutterRoll? shutterAnimation;
+    /// <summary>The note under the locks: the keys still to spend.</summary>
+    public UIText? keysNote;
 
     protected override void OnStart()
     {
@@ -44,6 +46,12 @@ public sealed class ShutterHandler : Component
         ShutterCanvas?.SetActive(true);
         for (var i = 0; i < shutterLocks.Count; i++)
             shutterLocks[i].Object.SetActive(i < shutterLocksStatus.Count && shutterLocksStatus[i]);
+        ShowKeysLeft();
+    }
+
+    void ShowKeysLeft()
+    {
+        if (keysNote is not null) keysNote.Text = TrainingRoomScreen.KeysNote(shutterLocks.Count, shutterLocksStatus.Count(locked => locked));
     }
 
     /// <summary>Marks a lock open and saves; the last one opens the shutter.</summary>
@@ -56,12 +64,15 @@ public sealed class ShutterHandler : Component
             isShutterLocked = false;
             Invoke(nameof(OpenShop), OpenDelay);
         }
+        ShowKeysLeft();
         UpdateData();
     }
 
     public void OpenShop()
     {
         shutterAnimation?.Play();
+        // The lock plate hangs in front of the curtain, not on it: it goes as the curtain rolls up.
+        ShutterCanvas?.SetActive(false);
         Require<DNDSoundManager>().PlayShutterOpenSound();
         Require<ShutterDataManager>().Invoke(nameof(ShutterDataManager.UpdateparentActiveStatus), RevealDelay);
     }

@@ -30,6 +30,10 @@ public static class TrainingRoomPrefab
         camera.fieldOfView = CameraFieldOfView;
         camera.farClip = 120f;
         manager.roomCamera = camera;
+        var fit = cameraObject.AddComponent<RoomCameraFit>();
+        fit.view = camera;
+        fit.widePosition = cameraObject.Transform.Position;
+        fit.frontDistance = FrontZ - CameraEye.Z;
 
         var rooms = content.AddComponent<RoomDataManager>();
         var shutters = content.AddComponent<ShutterDataManager>();

@@ -48,6 +48,9 @@ public sealed class TrainingRoomScreen
         // The title sits right of the counts, clear of them and of the close button.
         var title = Label(bar.Transform, "Title", "TRAINING ROOM", fontSize: 42, color: Palette.Text, size: new Vector2(420, 60)).Place(Top, new Vector2(250, 54));
         title.outlineWidth = 5;
+        var narrow = Canvas.AddComponent<NarrowRoomScreen>();
+        narrow.canvas = Canvas.GetComponent<Canvas>();
+        narrow.title = title.Object;
 
         CloseButton = IconButton(root, "TrainingRoomCloseButton", SpriteNames.Close, Palette.Danger, 72).Inset(TopRight, EdgeMargin);
         controls.Bind(CloseButton, CloseControl);
@@ -75,6 +78,7 @@ public sealed class TrainingRoomScreen
         DragHint = Layer(bar.Transform, "DragHint", active: false);
         var hint = Image(DragHint.Transform, "Pill", SpriteNames.Rounded, Palette.Pill, size: new Vector2(640, 56), corner: 28).Inset(Bottom, 40);
         hint.raycastTarget = false;
+        narrow.dragHint = hint.GetComponent<UIRect>();
         Label(hint.Transform, "Text", "DRAG UP OR DOWN - HOLD A BOX TO BUY", fontSize: 26, color: Palette.Text, size: new Vector2(620, 40));
 
         RewardPanel = BuildRewardPanel(root);
@@ -121,16 +125,24 @@ public sealed class TrainingRoomScreen
         return (card.Object, cost, fill);
     }
 
+    /// <summary>What a shutter's note says with this many of its locks still locked.</summary>
+    public static string KeysNote(int locks, int stillLocked) => stillLocked switch
+    {
+        <= 0 => "UNLOCKED",
+        _ when stillLocked < locks => stillLocked == 1 ? "1 KEY LEFT" : $"{stillLocked} KEYS LEFT",
+        1 => "1 KEY OPENS IT",
+        _ => $"{stillLocked} KEYS OPEN IT",
+    };
+
     /// <summary>The shutter's note under its locks: how many keys it takes.</summary>
-    public SceneObject ShutterLabel(int locks)
+    public (SceneObject Label, UIText Text) ShutterLabel(int locks)
     {
         var label = Image(cards, "ShutterLabel", SpriteNames.Rounded, Palette.Card, size: new Vector2(330, 54), corner: 27, active: false);
         label.raycastTarget = false;
         var key = Image(label.Transform, "Key", SpriteNames.Key, Palette.Gold, size: new Vector2(40, 40)).Inset(Left, 14);
         key.raycastTarget = false;
-        var text = locks == 1 ? "1 KEY OPENS IT" : $"{locks} KEYS OPEN IT";
-        Label(label.Transform, "Text", text, fontSize: 26, color: Palette.Text, size: new Vector2(260, 40)).RightOf(key, 8);
-        return label.Object;
+        var text = Label(label.Transform, "Text", KeysNote(locks, locks), fontSize: 26, color: Palette.Text, size: new Vector2(260, 40)).RightOf(key, 8);
+        return (label.Object, text);
     }
 
     SceneObject BuildRewardPanel(Transform root)

@@ -61,4 +61,20 @@ public sealed class BuildingScrollTests
         Assert.Equal(learned, run.Runtime.Prefs.HasKey(PrefKeys.TRTut));
         Assert.Equal(!learned, run.Scroller.upDownArrow.ActiveSelf);
     }
+
+    [Fact]
+    public void A_bought_props_shadow_stays_on_its_own_floor_as_the_building_moves()
+    {
+        using var run = new TrainingRoomRun(building: TrainingRoomRun.Building(new[] { 0 }, 1));
+        var prop = run.RoomAt(0).propsObject[0];
+        var shadow = prop.GetComponent<BlobShadow>()!;
+        foreach (var room in new[] { 1, 0 })
+        {
+            run.ShowRoom(room);
+            Assert.Equal(prop.Transform.Position.Y, shadow.groundHeight, 3);
+        }
+        run.ShowRoom(1);
+        // Not at the height of the floor now in view, which sits where the first one stood.
+        Assert.True(shadow.groundHeight < -5f, $"the shadow lies at {shadow.groundHeight:0.00}, on the room above");
+    }
 }

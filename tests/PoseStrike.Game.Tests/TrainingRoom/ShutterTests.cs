@@ -16,7 +16,10 @@ public sealed class ShutterTests
     public void One_key_opens_one_of_two_locks_and_the_second_only_shakes()
     {
         using var run = AtShutter(keys: 1);
+        var note = run.Shutters.shutterHandlers[1].keysNote!;
+        Assert.Equal("2 KEYS OPEN IT", note.Text);
         run.Tap(run.Lock(1, 0));
+        Assert.Equal("1 KEY LEFT", note.Text);
         Assert.Equal(0, run.Game.Gm.keyCount);
         Assert.Equal(0, run.KeysOnDisk);
         Assert.Equal(new[] { false, true }, run.LocksOnDisk(1));
@@ -45,7 +48,11 @@ public sealed class ShutterTests
                 run.Tap(run.Lock(1, 0));
                 run.Tap(run.Lock(1, 1));
                 Assert.False(run.ShutterLockedOnDisk(1));
+                Assert.Equal("UNLOCKED", run.Shutters.shutterHandlers[1].keysNote!.Text);
                 var opened = run.Runtime.Time.GameTime;
+                // The lock plate does not hang in the air while the curtain rolls up.
+                Assert.True(run.Game.Until(() => run.Shutters.shutterHandlers[1].shutterAnimation!.IsPlaying, 2f));
+                Assert.False(run.Shutters.shutterHandlers[1].ShutterCanvas!.ActiveSelf);
                 Assert.True(run.Game.Until(() => run.RoomAt(1).priceBoxParent!.ActiveSelf, 4f));
                 var waited = run.Runtime.Time.GameTime - opened;
                 Assert.InRange(waited, 2.0, 2.2);

@@ -125,6 +125,9 @@ public class UpgradeRevealTests
         Assert.Equal("HEADBAND UNLOCKED", c.GainCaption((0, 0), (0, 1)));
         Assert.Equal("HERO CAPE UNLOCKED", c.GainCaption((4, 3), (4, 4)));
         Assert.Equal("FULLY UPGRADED", c.GainCaption((4, 4), (4, 4)));
+        // Nothing advanced short of the end (no reward on this level, as with the dev key): the look as it is.
+        Assert.Equal("PLAIN LOOK", c.GainCaption((0, 0), (0, 0)));
+        Assert.Equal("GOLD LOOK", c.GainCaption((3, 4), (3, 4)));
     }
 
     [Fact]

@@ -19,7 +19,6 @@ public sealed class HomeScreenPanel
     static readonly Vector2 SkinsButtonMargin = new(40, 44);
     const float TitleSeconds = 0.25f;
     static readonly Vector2 TrainingButtonSize = new(300, 88);
-    const float TrainingButtonGap = 18;
 
     public SceneObject Root { get; }
     /// <summary>One ribbon per world, in world order; the current world's is shown.</summary>
@@ -100,8 +99,9 @@ public sealed class HomeScreenPanel
             .Inset(BottomLeft, SkinsButtonMargin);
         controls.Bind(SkinsButton, "Skins");
 
+        // In the other bottom corner: beside SKINS it ran under START and its hint.
         TrainingButton = Button(home, "TrainingRoomButton", "TRAINING", Palette.Calm, size: TrainingButtonSize, icon: SpriteNames.Diamond, fontSize: 40)
-            .RightOf(SkinsButton, TrainingButtonGap);
+            .Inset(BottomRight, SkinsButtonMargin);
         controls.Bind(TrainingButton, "TrainingRoom");
         var focus = Image(TrainingButton.Transform, "Focus", SpriteNames.Rounded, Palette.Gold.WithAlpha((byte)0), size: TrainingButtonSize + new Vector2(16), corner: 34, active: false);
         focus.outlineColor = Palette.Gold;
