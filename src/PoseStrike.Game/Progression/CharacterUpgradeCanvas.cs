@@ -78,6 +78,8 @@ public sealed class CharacterUpgradeCanvas : Component
         allObjectParent?.SetActive(true);
         Cover(sceneCamera);
         Cover(GameManager.instance?.InGameCanvasObject);
+        // The level label sits on the home screen's canvas, under the reveal's captions.
+        Cover(UIManager.instance?.levelNumberText?.Object);
         // An open training room (its camera and its labels) would draw over the stage.
         if (room is not null)
         {

@@ -63,6 +63,8 @@ public sealed partial class RankUIManager : Component
         var ui = UIManager.instance;
         ui?.levelCompletePanel?.SetActive(false);
         GameManager.instance?.UnlockPanel?.SetActive(false);
+        // The ladder's title takes the level label's place at the top.
+        ui?.levelNumberText?.Object.SetActive(false);
         rankScreen?.SetActive(true);
         BuildLadder();
         UpdatePlayerRank(updateRank);
