@@ -182,22 +182,8 @@ public sealed class LevelLibrary
 
     T? Parse<T>(string path, string source, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> info) where T : class
     {
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            errors.Add($"{source}: $: the file cannot be read ({e.Message})");
-            return null;
-        }
-        try
-        {
-            return JsonSerializer.Deserialize(ContentChecks.WithoutByteOrderMark(bytes), info) ?? throw new JsonException("the file is empty (null)");
-        }
-        catch (JsonException e)
-        {
-            errors.Add($"{source}: {e.Path ?? "$"}: {ContentChecks.FirstSentence(e.Message)}");
-            return null;
-        }
+        void Error(string at, string reason) => errors.Add($"{source}: {at}: {reason}");
+        return ContentChecks.ReadFile(path, Error) is { } bytes ? ContentChecks.Deserialize(bytes, info, Error) : null;
     }
 
 }
