@@ -88,7 +88,7 @@ public sealed class LevelLibrary
         foreach (var path in files)
         {
             var source = LevelsFolder + "/" + Path.GetFileName(path);
-            var level = Parse(path, source, LevelJson.Default.LevelFile);
+            var level = Parse(path, source, ContentJson.Default.LevelFile);
             if (level is null) continue;
             var before = errors.Count;
             var bindings = new LevelChecker(source, errors, this).Check(level);
@@ -99,7 +99,7 @@ public sealed class LevelLibrary
     void LoadScreen()
     {
         var path = Path.Join(ContentDir, ScreenFileName);
-        var screen = Parse(path, ScreenFileName, LevelJson.Default.ScreenFile);
+        var screen = Parse(path, ScreenFileName, ContentJson.Default.ScreenFile);
         if (screen is null) return;
         Screen = screen with { Source = ScreenFileName };
         foreach (var (name, value) in screen.controls)
@@ -162,7 +162,7 @@ public sealed class LevelLibrary
             }
             try
             {
-                entries.Add((item.Deserialize(LevelJson.Default.CallLayout)!, path));
+                entries.Add((item.Deserialize(ContentJson.Default.CallLayout)!, path));
             }
             catch (JsonException e)
             {

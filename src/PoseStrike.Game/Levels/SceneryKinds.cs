@@ -52,7 +52,7 @@ public sealed class SceneryKindLibrary
 
     void Read(ReadOnlySpan<byte> json)
     {
-        if (ContentChecks.Deserialize(json, SceneryJson.Default.SceneryFile, Error) is not { } file) return;
+        if (ContentChecks.Deserialize(json, ContentJson.Default.SceneryFile, Error) is not { } file) return;
         var found = new Dictionary<string, SceneryKind>(StringComparer.Ordinal);
         foreach (var (name, entry) in file.kinds)
         {
@@ -145,11 +145,3 @@ public sealed class ScenePartEntry
     /// <summary>The part takes the placement's accent colour when it gives one (awnings, wagons, boat hulls).</summary>
     public bool accent { get; set; }
 }
-
-[JsonSourceGenerationOptions(
-    ReadCommentHandling = JsonCommentHandling.Skip,
-    AllowTrailingCommas = true,
-    RespectNullableAnnotations = true,
-    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
-[JsonSerializable(typeof(SceneryFile))]
-internal partial class SceneryJson : JsonSerializerContext;

@@ -69,7 +69,7 @@ public sealed class RewardTable
 
     void Read(ReadOnlySpan<byte> json)
     {
-        if (ContentChecks.Deserialize(json, RewardJson.Default.RewardFile, Error) is not { } file) return;
+        if (ContentChecks.Deserialize(json, ContentJson.Default.RewardFile, Error) is not { } file) return;
         if (file.levelCompleteCoins is not { } coins)
             Error("$.levelCompleteCoins", "the coins of the level-complete card are missing");
         else if (coins < 1 || coins > MaxAmount(RewardType.Money))
@@ -172,11 +172,3 @@ public sealed record RewardEntry
     /// <summary>The upgraded character, for upgrades.</summary>
     public int character { get; set; }
 }
-
-[JsonSourceGenerationOptions(
-    ReadCommentHandling = JsonCommentHandling.Skip,
-    AllowTrailingCommas = true,
-    RespectNullableAnnotations = true,
-    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
-[JsonSerializable(typeof(RewardFile))]
-internal partial class RewardJson : JsonSerializerContext;

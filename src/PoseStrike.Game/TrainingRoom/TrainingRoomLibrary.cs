@@ -46,7 +46,7 @@ public sealed class TrainingRoomLibrary
 
     void Read(ReadOnlySpan<byte> json)
     {
-        if (ContentChecks.Deserialize(json, TrainingRoomJson.Default.TrainingRoomFile, Error) is not { } file) return;
+        if (ContentChecks.Deserialize(json, ContentJson.Default.TrainingRoomFile, Error) is not { } file) return;
         var checkedRooms = new List<RoomDesign>();
         for (var i = 0; i < file.rooms.Count; i++)
             if (CheckRoom(file.rooms[i], $"$.rooms[{i}]") is { } room) checkedRooms.Add(room);

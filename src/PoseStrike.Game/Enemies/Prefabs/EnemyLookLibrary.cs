@@ -69,7 +69,7 @@ public sealed class EnemyLookLibrary
 
     void Read(ReadOnlySpan<byte> json)
     {
-        if (ContentChecks.Deserialize(json, EnemyLookJson.Default.EnemyLookFile, Error) is not { } file) return;
+        if (ContentChecks.Deserialize(json, ContentJson.Default.EnemyLookFile, Error) is not { } file) return;
 
         var found = new Dictionary<string, EnemyLook>(StringComparer.Ordinal);
         var seen = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -168,11 +168,3 @@ public sealed class EnemyLookEntry
     public bool gun { get; set; }
     public List<SkinPropEntry?> props { get; set; } = new();
 }
-
-[JsonSourceGenerationOptions(
-    ReadCommentHandling = JsonCommentHandling.Skip,
-    AllowTrailingCommas = true,
-    RespectNullableAnnotations = true,
-    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
-[JsonSerializable(typeof(EnemyLookFile))]
-internal partial class EnemyLookJson : JsonSerializerContext;

@@ -86,7 +86,7 @@ public sealed class FigureAnimationLibrary
     void Error(string path, string why) => errors.Add($"{source}: {path}: {why}");
 
     FigureAnimationFile? Parse(string path) =>
-        ContentChecks.ReadFile(path, Error) is { } bytes ? ContentChecks.Deserialize(bytes, FigureAnimationJson.Default.FigureAnimationFile, Error) : null;
+        ContentChecks.ReadFile(path, Error) is { } bytes ? ContentChecks.Deserialize(bytes, ContentJson.Default.FigureAnimationFile, Error) : null;
 
     void Convert(FigureAnimationFile file, IReadOnlyList<int> requiredNumbers)
     {

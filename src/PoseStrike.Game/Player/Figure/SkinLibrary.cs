@@ -54,7 +54,7 @@ public sealed class SkinLibrary
         // A broken list on the screen is that file's error; comparing against it would only repeat it here.
         if (legendarySkins is not null && (legendarySkins.Count != LegendaryCount || legendarySkins.Any(s => s is null || !Rgba.TryParse(s.color, out _))))
             legendarySkins = null;
-        if (ContentChecks.Deserialize(json, SkinJson.Default.SkinFile, Error) is not { } file) return;
+        if (ContentChecks.Deserialize(json, ContentJson.Default.SkinFile, Error) is not { } file) return;
 
         if (file.skins.Count != SkinCount)
             Error("$.skins", $"{SkinCount} skins expected (rare skins 0 to {RareCount - 1}, legendary skins {RareCount} to {SkinCount - 1}), {file.skins.Count} given");
@@ -183,11 +183,3 @@ public sealed record SkinPropEntry
     public float[]? scale { get; set; } = { 1, 1, 1 };
     public string? color { get; set; }
 }
-
-[JsonSourceGenerationOptions(
-    ReadCommentHandling = JsonCommentHandling.Skip,
-    AllowTrailingCommas = true,
-    RespectNullableAnnotations = true,
-    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
-[JsonSerializable(typeof(SkinFile))]
-internal partial class SkinJson : JsonSerializerContext;

@@ -47,7 +47,7 @@ public sealed class UpgradeLibrary
 
     void Read(ReadOnlySpan<byte> json)
     {
-        if (ContentChecks.Deserialize(json, UpgradeJson.Default.UpgradeFile, Error) is not { } file) return;
+        if (ContentChecks.Deserialize(json, ContentJson.Default.UpgradeFile, Error) is not { } file) return;
         // The default figure's look comes from its upgrades, so character 0 must be there.
         if (file.characters.Count == 0) Error("$.characters", "at least character 0, the default figure, is needed");
         var read = new List<CharacterUpgradeLooks>();
@@ -150,11 +150,3 @@ public sealed record UpgradePropGroupEntry
     public string name { get; set; } = "";
     public List<SkinPropEntry?> props { get; set; } = new();
 }
-
-[JsonSourceGenerationOptions(
-    ReadCommentHandling = JsonCommentHandling.Skip,
-    AllowTrailingCommas = true,
-    RespectNullableAnnotations = true,
-    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
-[JsonSerializable(typeof(UpgradeFile))]
-internal partial class UpgradeJson : JsonSerializerContext;
