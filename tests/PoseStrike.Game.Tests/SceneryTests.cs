@@ -95,14 +95,7 @@ public class SceneryTests
     {
         using var content = new TempContent();
         breakers[breaker](content);
-        var errors = content.Load().Errors;
-
-        var prefix = $"{file}: {jsonPath}: ";
-        var match = errors.FirstOrDefault(e => e.StartsWith(prefix, StringComparison.Ordinal));
-        Assert.True(match is not null, errors.Count == 0
-            ? $"'{breaker}' was accepted; expected an error starting '{prefix}'"
-            : $"no error starts with '{prefix}'; errors were:\n{string.Join("\n", errors)}");
-        Assert.Contains(reason, match, StringComparison.Ordinal);
+        ContentErrorAssert.Reported(content.Load().Errors, breaker, file, jsonPath, reason);
     }
 
     [Fact]

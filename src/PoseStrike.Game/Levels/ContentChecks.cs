@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using PoseStrike.Engine;
 
 namespace PoseStrike.Game.Levels;
@@ -26,6 +28,31 @@ public static class ContentChecks
             if (positive && !(v[i] > 0)) { error($"{at}[{i}]", $"a scale must be above 0, not {v[i]}"); return Vector3.One; }
         }
         return new Vector3(v[0], v[1], v[2]);
+    }
+
+    /// <summary>A content file's bytes; a file that cannot be read is the reader's error at "$".</summary>
+    public static byte[]? ReadFile(string path, Action<string, string> error)
+    {
+        try { return File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error("$", $"the file cannot be read ({e.Message})");
+            return null;
+        }
+    }
+
+    /// <summary>A content file's JSON read with its generated reader; a syntax or type problem is the reader's error at its JSON path.</summary>
+    public static T? Deserialize<T>(ReadOnlySpan<byte> json, JsonTypeInfo<T> info, Action<string, string> error) where T : class
+    {
+        try
+        {
+            return JsonSerializer.Deserialize(WithoutByteOrderMark(json), info) ?? throw new JsonException("the file is empty (null)");
+        }
+        catch (JsonException e)
+        {
+            error(e.Path ?? "$", FirstSentence(e.Message));
+            return null;
+        }
     }
 
     /// <summary>Editors on some systems start a UTF-8 file with a byte order mark.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PoseStrike.Engine;
+using static PoseStrike.Game.Player.Figure.Primitives;
 
 namespace PoseStrike.Game.Levels;
 
@@ -46,16 +47,5 @@ public static class GirlFigure
         animator.entryNumber = 0;
         animator.AnimNumber = 0;
         return animator;
-    }
-
-    static void Shape(Transform parent, string name, MeshShape shape, Vector3 at, Vector3 scale, Material material, Vector3 euler = default)
-    {
-        var o = new SceneObject(name, parent);
-        o.Transform.LocalPosition = at;
-        o.Transform.LocalEulerAngles = euler;
-        o.Transform.LocalScale = scale;
-        var renderer = o.AddComponent<MeshRenderer>();
-        renderer.shape = shape;
-        renderer.material = material;
     }
 }

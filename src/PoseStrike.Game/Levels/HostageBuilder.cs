@@ -1,5 +1,6 @@
 using System.Numerics;
 using PoseStrike.Engine;
+using static PoseStrike.Game.Player.Figure.Primitives;
 
 namespace PoseStrike.Game.Levels;
 
@@ -123,8 +124,8 @@ public static class HostageBuilder
         var s = GirlFigure.Scale;
         float[] heights = { 0.52f, 1.02f, 1.14f };
         foreach (var h in heights)
-            Part(coils.Transform, "Coil", MeshShape.Cylinder, new Vector3(0, h * s, 0), new Vector3(0.34f, 0.035f, 0.3f), rope);
-        Part(coils.Transform, "Tie", MeshShape.Cylinder, new Vector3(0, 1.0f * s, -0.4f), new Vector3(0.035f, 0.3f, 0.035f), rope, new Vector3(80, 0, 0));
+            Shape(coils.Transform, "Coil", MeshShape.Cylinder, new Vector3(0, h * s, 0), new Vector3(0.34f, 0.035f, 0.3f), rope);
+        Shape(coils.Transform, "Tie", MeshShape.Cylinder, new Vector3(0, 1.0f * s, -0.4f), new Vector3(0.035f, 0.3f, 0.035f), rope, new Vector3(80, 0, 0));
         return coils;
     }
 
@@ -132,27 +133,27 @@ public static class HostageBuilder
     static SceneObject CutPieces(Transform set)
     {
         var pieces = new SceneObject("RopePieces", set, active: false);
-        Part(pieces.Transform, "Loop", MeshShape.Cylinder, new Vector3(0.1f, 0.03f, 0.05f), new Vector3(0.42f, 0.02f, 0.38f), rope);
-        Part(pieces.Transform, "Loop", MeshShape.Cylinder, new Vector3(-0.2f, 0.03f, 0.25f), new Vector3(0.3f, 0.02f, 0.34f), rope, new Vector3(0, 30, 0));
-        Part(pieces.Transform, "End", MeshShape.Cylinder, new Vector3(0.25f, 0.04f, -0.2f), new Vector3(0.035f, 0.22f, 0.035f), rope, new Vector3(90, 40, 0));
+        Shape(pieces.Transform, "Loop", MeshShape.Cylinder, new Vector3(0.1f, 0.03f, 0.05f), new Vector3(0.42f, 0.02f, 0.38f), rope);
+        Shape(pieces.Transform, "Loop", MeshShape.Cylinder, new Vector3(-0.2f, 0.03f, 0.25f), new Vector3(0.3f, 0.02f, 0.34f), rope, new Vector3(0, 30, 0));
+        Shape(pieces.Transform, "End", MeshShape.Cylinder, new Vector3(0.25f, 0.04f, -0.2f), new Vector3(0.035f, 0.22f, 0.035f), rope, new Vector3(90, 40, 0));
         return pieces;
     }
 
     static void SignalPost(Transform set, Vector3 at)
     {
-        Part(set, "SignalPost", MeshShape.Cylinder, at + new Vector3(0, 1.1f, 0), new Vector3(0.12f, 1.1f, 0.12f), post);
-        Part(set, "SignalHead", MeshShape.Box, at + new Vector3(0, 2.3f, 0), new Vector3(0.3f, 0.5f, 0.25f), post);
-        Part(set, "SignalLamp", MeshShape.Sphere, at + new Vector3(0.13f, 2.4f, 0), new Vector3(0.06f, 0.16f, 0.16f), signalRed);
+        Shape(set, "SignalPost", MeshShape.Cylinder, at + new Vector3(0, 1.1f, 0), new Vector3(0.12f, 1.1f, 0.12f), post);
+        Shape(set, "SignalHead", MeshShape.Box, at + new Vector3(0, 2.3f, 0), new Vector3(0.3f, 0.5f, 0.25f), post);
+        Shape(set, "SignalLamp", MeshShape.Sphere, at + new Vector3(0.13f, 2.4f, 0), new Vector3(0.06f, 0.16f, 0.16f), signalRed);
     }
 
     /// <summary>What the blast leaves on the locomotive's nose: smoke and a lick of fire, hidden until then.</summary>
     static Transform BlastMark(Transform nose)
     {
         var mark = new SceneObject("Blast", nose, active: false);
-        Part(mark.Transform, "Fire", MeshShape.Sphere, new Vector3(0, 0.3f, -0.2f), new Vector3(0.9f, 0.7f, 0.6f), fire).castShadow = false;
+        Shape(mark.Transform, "Fire", MeshShape.Sphere, new Vector3(0, 0.3f, -0.2f), new Vector3(0.9f, 0.7f, 0.6f), fire).castShadow = false;
         for (var i = 0; i < 3; i++)
         {
-            var puff = Part(mark.Transform, "Smoke", MeshShape.Sphere, new Vector3(0.3f * (i - 1), 1.1f + i * 0.7f, 0.2f * i), new Vector3(0.9f + i * 0.4f), smoke);
+            var puff = Shape(mark.Transform, "Smoke", MeshShape.Sphere, new Vector3(0.3f * (i - 1), 1.1f + i * 0.7f, 0.2f * i), new Vector3(0.9f + i * 0.4f), smoke);
             puff.castShadow = false;
             var roll = puff.Object.AddComponent<Rotator>();
             roll.speed = 30f;
@@ -165,18 +166,6 @@ public static class HostageBuilder
     {
         camera.LocalPosition = at;
         camera.Rotation = EulerMath.LookRotation(Vector3.Normalize(camera.Parent!.TransformPoint(lookAt) - camera.Position), Vector3.UnitY);
-    }
-
-    static MeshRenderer Part(Transform parent, string name, MeshShape shape, Vector3 at, Vector3 scale, Material material, Vector3 euler = default)
-    {
-        var o = new SceneObject(name, parent);
-        o.Transform.LocalPosition = at;
-        o.Transform.LocalEulerAngles = euler;
-        o.Transform.LocalScale = scale;
-        var r = o.AddComponent<MeshRenderer>();
-        r.shape = shape;
-        r.material = material;
-        return r;
     }
 
     static Rgba ParseColour(string text) => Rgba.TryParse(text, out var c) ? c : new Rgba(192, 57, 43);

@@ -183,13 +183,3 @@ public sealed record CallLayout
     public string call { get; set; } = "";
     public List<JsonElement> args { get; set; } = new();
 }
-
-[JsonSourceGenerationOptions(
-    ReadCommentHandling = JsonCommentHandling.Skip,
-    AllowTrailingCommas = true,
-    RespectNullableAnnotations = true,
-    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
-[JsonSerializable(typeof(LevelFile))]
-[JsonSerializable(typeof(ScreenFile))]
-[JsonSerializable(typeof(CallLayout))]
-internal partial class LevelJson : JsonSerializerContext;

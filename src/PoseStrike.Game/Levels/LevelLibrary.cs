@@ -88,7 +88,7 @@ public sealed class LevelLibrary
         foreach (var path in files)
         {
             var source = LevelsFolder + "/" + Path.GetFileName(path);
-            var level = Parse(path, source, LevelJson.Default.LevelFile);
+            var level = Parse(path, source, ContentJson.Default.LevelFile);
             if (level is null) continue;
             var before = errors.Count;
             var bindings = new LevelChecker(source, errors, this).Check(level);
@@ -99,7 +99,7 @@ public sealed class LevelLibrary
     void LoadScreen()
     {
         var path = Path.Join(ContentDir, ScreenFileName);
-        var screen = Parse(path, ScreenFileName, LevelJson.Default.ScreenFile);
+        var screen = Parse(path, ScreenFileName, ContentJson.Default.ScreenFile);
         if (screen is null) return;
         Screen = screen with { Source = ScreenFileName };
         foreach (var (name, value) in screen.controls)
@@ -162,7 +162,7 @@ public sealed class LevelLibrary
             }
             try
             {
-                entries.Add((item.Deserialize(LevelJson.Default.CallLayout)!, path));
+                entries.Add((item.Deserialize(ContentJson.Default.CallLayout)!, path));
             }
             catch (JsonException e)
             {
@@ -182,22 +182,8 @@ public sealed class LevelLibrary
 
     T? Parse<T>(string path, string source, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> info) where T : class
     {
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            errors.Add($"{source}: $: the file cannot be read ({e.Message})");
-            return null;
-        }
-        try
-        {
-            return JsonSerializer.Deserialize(ContentChecks.WithoutByteOrderMark(bytes), info) ?? throw new JsonException("the file is empty (null)");
-        }
-        catch (JsonException e)
-        {
-            errors.Add($"{source}: {e.Path ?? "$"}: {ContentChecks.FirstSentence(e.Message)}");
-            return null;
-        }
+        void Error(string at, string reason) => errors.Add($"{source}: {at}: {reason}");
+        return ContentChecks.ReadFile(path, Error) is { } bytes ? ContentChecks.Deserialize(bytes, info, Error) : null;
     }
 
 }

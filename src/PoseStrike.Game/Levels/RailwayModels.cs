@@ -1,5 +1,6 @@
 using System.Numerics;
 using PoseStrike.Engine;
+using static PoseStrike.Game.Player.Figure.Primitives;
 
 namespace PoseStrike.Game.Levels;
 
@@ -30,11 +31,11 @@ public static class RailwayModels
         var root = new SceneObject(name, parent);
         var length = to - from;
         var middle = (from + to) / 2;
-        Part(root.Transform, "Ballast", MeshShape.Box, new Vector3(0, 0.03f, middle), new Vector3(Gauge + 1.5f, 0.06f, length), ballast);
+        Shape(root.Transform, "Ballast", MeshShape.Box, new Vector3(0, 0.03f, middle), new Vector3(Gauge + 1.5f, 0.06f, length), ballast);
         for (var z = from + SleeperSpacing / 2; z < to; z += SleeperSpacing)
-            Part(root.Transform, "Sleeper", MeshShape.Box, new Vector3(0, 0.09f, z), new Vector3(Gauge + 0.9f, 0.08f, 0.26f), sleeper);
+            Shape(root.Transform, "Sleeper", MeshShape.Box, new Vector3(0, 0.09f, z), new Vector3(Gauge + 0.9f, 0.08f, 0.26f), sleeper);
         for (var side = -1; side <= 1; side += 2)
-            Part(root.Transform, side < 0 ? "Rail.L" : "Rail.R", MeshShape.Box, new Vector3(side * Gauge / 2, 0.2f, middle), new Vector3(0.09f, 0.14f, length), rail);
+            Shape(root.Transform, side < 0 ? "Rail.L" : "Rail.R", MeshShape.Box, new Vector3(side * Gauge / 2, 0.2f, middle), new Vector3(0.09f, 0.14f, length), rail);
         return root;
     }
 
@@ -52,30 +53,30 @@ public static class RailwayModels
         var body = new Material("TrainPaint", paint) { Shininess = 0.3f };
         var trim = new Material("TrainTrim", Darker(paint, 0.6f));
 
-        Part(t, "Chassis", MeshShape.Box, new Vector3(0, 1.05f, 0.6f), new Vector3(2.3f, 0.35f, 9.6f), iron);
-        Part(t, "Boiler", MeshShape.Cylinder, new Vector3(0, 2.05f, -1.5f), new Vector3(1.75f, 2.7f, 1.75f), body, new Vector3(90, 0, 0));
-        Part(t, "SmokeBox", MeshShape.Cylinder, new Vector3(0, 2.05f, -4.1f), new Vector3(1.85f, 0.4f, 1.85f), iron, new Vector3(90, 0, 0));
+        Shape(t, "Chassis", MeshShape.Box, new Vector3(0, 1.05f, 0.6f), new Vector3(2.3f, 0.35f, 9.6f), iron);
+        Shape(t, "Boiler", MeshShape.Cylinder, new Vector3(0, 2.05f, -1.5f), new Vector3(1.75f, 2.7f, 1.75f), body, new Vector3(90, 0, 0));
+        Shape(t, "SmokeBox", MeshShape.Cylinder, new Vector3(0, 2.05f, -4.1f), new Vector3(1.85f, 0.4f, 1.85f), iron, new Vector3(90, 0, 0));
         for (var i = 0; i < 3; i++)
-            Part(t, "Band", MeshShape.Cylinder, new Vector3(0, 2.05f, -3.2f + i * 1.5f), new Vector3(1.82f, 0.06f, 1.82f), brass, new Vector3(90, 0, 0));
-        Part(t, "Smokestack", MeshShape.Cylinder, new Vector3(0, 3.3f, -3.4f), new Vector3(0.5f, 0.55f, 0.5f), iron);
-        Part(t, "StackRim", MeshShape.Cylinder, new Vector3(0, 3.85f, -3.4f), new Vector3(0.7f, 0.1f, 0.7f), iron);
-        Part(t, "Dome", MeshShape.Sphere, new Vector3(0, 2.95f, -1.6f), new Vector3(0.75f, 0.6f, 0.75f), brass);
+            Shape(t, "Band", MeshShape.Cylinder, new Vector3(0, 2.05f, -3.2f + i * 1.5f), new Vector3(1.82f, 0.06f, 1.82f), brass, new Vector3(90, 0, 0));
+        Shape(t, "Smokestack", MeshShape.Cylinder, new Vector3(0, 3.3f, -3.4f), new Vector3(0.5f, 0.55f, 0.5f), iron);
+        Shape(t, "StackRim", MeshShape.Cylinder, new Vector3(0, 3.85f, -3.4f), new Vector3(0.7f, 0.1f, 0.7f), iron);
+        Shape(t, "Dome", MeshShape.Sphere, new Vector3(0, 2.95f, -1.6f), new Vector3(0.75f, 0.6f, 0.75f), brass);
         // The cab: walls, a roof that overhangs, and windows on both sides and the front.
-        Part(t, "Cab", MeshShape.Box, new Vector3(0, 2.45f, 1.9f), new Vector3(2.3f, 2.4f, 2.4f), body);
-        Part(t, "CabRoof", MeshShape.Box, new Vector3(0, 3.72f, 1.9f), new Vector3(2.6f, 0.16f, 2.9f), trim);
+        Shape(t, "Cab", MeshShape.Box, new Vector3(0, 2.45f, 1.9f), new Vector3(2.3f, 2.4f, 2.4f), body);
+        Shape(t, "CabRoof", MeshShape.Box, new Vector3(0, 3.72f, 1.9f), new Vector3(2.6f, 0.16f, 2.9f), trim);
         for (var side = -1; side <= 1; side += 2)
-            Part(t, "CabWindow", MeshShape.Box, new Vector3(side * 1.16f, 2.85f, 1.8f), new Vector3(0.04f, 0.8f, 1.1f), glass);
-        Part(t, "CabFront", MeshShape.Box, new Vector3(0, 2.95f, 0.69f), new Vector3(1.6f, 0.55f, 0.04f), glass);
+            Shape(t, "CabWindow", MeshShape.Box, new Vector3(side * 1.16f, 2.85f, 1.8f), new Vector3(0.04f, 0.8f, 1.1f), glass);
+        Shape(t, "CabFront", MeshShape.Box, new Vector3(0, 2.95f, 0.69f), new Vector3(1.6f, 0.55f, 0.04f), glass);
         // The nose: buffer beam, buffers and the cow-catcher.
-        Part(t, "BufferBeam", MeshShape.Box, new Vector3(0, 1.05f, -4.3f), new Vector3(2.4f, 0.45f, 0.25f), trim);
+        Shape(t, "BufferBeam", MeshShape.Box, new Vector3(0, 1.05f, -4.3f), new Vector3(2.4f, 0.45f, 0.25f), trim);
         for (var side = -1; side <= 1; side += 2)
-            Part(t, "Buffer", MeshShape.Cylinder, new Vector3(side * 0.8f, 1.1f, -4.5f), new Vector3(0.3f, 0.2f, 0.3f), iron, new Vector3(90, 0, 0));
-        Part(t, "CowCatcher", MeshShape.Box, new Vector3(0, 0.55f, -4.45f), new Vector3(2.1f, 0.7f, 0.5f), iron, new Vector3(-35, 0, 0));
-        Part(t, "Lamp", MeshShape.Sphere, new Vector3(0, 2.95f, -4.25f), new Vector3(0.5f, 0.5f, 0.3f), lamp);
-        Part(t, "LampHood", MeshShape.Cylinder, new Vector3(0, 2.95f, -4.05f), new Vector3(0.62f, 0.3f, 0.62f), brass, new Vector3(90, 0, 0));
+            Shape(t, "Buffer", MeshShape.Cylinder, new Vector3(side * 0.8f, 1.1f, -4.5f), new Vector3(0.3f, 0.2f, 0.3f), iron, new Vector3(90, 0, 0));
+        Shape(t, "CowCatcher", MeshShape.Box, new Vector3(0, 0.55f, -4.45f), new Vector3(2.1f, 0.7f, 0.5f), iron, new Vector3(-35, 0, 0));
+        Shape(t, "Lamp", MeshShape.Sphere, new Vector3(0, 2.95f, -4.25f), new Vector3(0.5f, 0.5f, 0.3f), lamp);
+        Shape(t, "LampHood", MeshShape.Cylinder, new Vector3(0, 2.95f, -4.05f), new Vector3(0.62f, 0.3f, 0.62f), brass, new Vector3(90, 0, 0));
         // The tender behind the cab, heaped with coal.
-        Part(t, "Tender", MeshShape.Box, new Vector3(0, 2.0f, 4.7f), new Vector3(2.3f, 1.7f, 3.0f), trim);
-        Part(t, "Coal", MeshShape.Sphere, new Vector3(0, 2.85f, 4.7f), new Vector3(2.0f, 0.5f, 2.6f), coal);
+        Shape(t, "Tender", MeshShape.Box, new Vector3(0, 2.0f, 4.7f), new Vector3(2.3f, 1.7f, 3.0f), trim);
+        Shape(t, "Coal", MeshShape.Sphere, new Vector3(0, 2.85f, 4.7f), new Vector3(2.0f, 0.5f, 2.6f), coal);
 
         var running = new SceneObject("Running", t);
         // Wheels turn while the engine runs: three driving wheels a side under the boiler, two under the tender.
@@ -83,10 +84,10 @@ public static class RailwayModels
         foreach (var z in drivers) Axle(running.Transform, z, 1.15f);
         foreach (var z in tender) Axle(running.Transform, z, 0.8f);
         // The lamp's beam leans a little down the track ahead of the nose.
-        Part(running.Transform, "Beam", MeshShape.Cylinder, new Vector3(0, 2.7f, -7.3f), new Vector3(0.8f, 3f, 0.8f), beam, new Vector3(-95, 0, 0)).castShadow = false;
+        Shape(running.Transform, "Beam", MeshShape.Cylinder, new Vector3(0, 2.7f, -7.3f), new Vector3(0.8f, 3f, 0.8f), beam, new Vector3(-95, 0, 0)).castShadow = false;
         for (var i = 0; i < 3; i++)
         {
-            var puff = Part(running.Transform, "Steam", MeshShape.Sphere, new Vector3(0.1f * i, 4.3f + i * 0.55f, -3.4f + i * 0.45f), new Vector3(0.7f + i * 0.35f), new Material("Steam", new Rgba(235, 238, 244, (byte)(200 - i * 50))));
+            var puff = Shape(running.Transform, "Steam", MeshShape.Sphere, new Vector3(0.1f * i, 4.3f + i * 0.55f, -3.4f + i * 0.45f), new Vector3(0.7f + i * 0.35f), new Material("Steam", new Rgba(235, 238, 244, (byte)(200 - i * 50))));
             puff.castShadow = false;
             var drift = puff.Object.AddComponent<Rotator>();
             drift.speed = 40f + 25f * i;
@@ -111,23 +112,11 @@ public static class RailwayModels
             var turn = wheel.AddComponent<Rotator>();
             turn.speed = 360f;
             turn.ReverseX = true;
-            Part(wheel.Transform, "Tyre", MeshShape.Cylinder, Vector3.Zero, new Vector3(diameter, 0.16f, diameter), iron, new Vector3(0, 0, 90));
-            Part(wheel.Transform, "Hub", MeshShape.Cylinder, new Vector3(side * 0.07f, 0, 0), new Vector3(diameter * 0.45f, 0.05f, diameter * 0.45f), brass, new Vector3(0, 0, 90));
+            Shape(wheel.Transform, "Tyre", MeshShape.Cylinder, Vector3.Zero, new Vector3(diameter, 0.16f, diameter), iron, new Vector3(0, 0, 90));
+            Shape(wheel.Transform, "Hub", MeshShape.Cylinder, new Vector3(side * 0.07f, 0, 0), new Vector3(diameter * 0.45f, 0.05f, diameter * 0.45f), brass, new Vector3(0, 0, 90));
             // A spoke shows the wheel turning.
-            Part(wheel.Transform, "Spoke", MeshShape.Box, new Vector3(side * 0.09f, 0, 0), new Vector3(0.05f, diameter * 0.85f, 0.1f), brass);
+            Shape(wheel.Transform, "Spoke", MeshShape.Box, new Vector3(side * 0.09f, 0, 0), new Vector3(0.05f, diameter * 0.85f, 0.1f), brass);
         }
-    }
-
-    static MeshRenderer Part(Transform parent, string name, MeshShape shape, Vector3 at, Vector3 scale, Material material, Vector3 euler = default)
-    {
-        var o = new SceneObject(name, parent);
-        o.Transform.LocalPosition = at;
-        o.Transform.LocalEulerAngles = euler;
-        o.Transform.LocalScale = scale;
-        var r = o.AddComponent<MeshRenderer>();
-        r.shape = shape;
-        r.material = material;
-        return r;
     }
 
     static Rgba Darker(Rgba c, float k) => new((byte)(c.R * k), (byte)(c.G * k), (byte)(c.B * k), c.A);

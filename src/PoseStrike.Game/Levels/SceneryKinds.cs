@@ -38,14 +38,7 @@ public sealed class SceneryKindLibrary
     public static SceneryKindLibrary Load(string contentDir)
     {
         var library = new SceneryKindLibrary();
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(Path.Join(contentDir, FileName)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            library.Error("$", $"the file cannot be read ({e.Message})");
-            return library;
-        }
-        library.Read(bytes);
+        if (ContentChecks.ReadFile(Path.Join(contentDir, FileName), library.Error) is { } bytes) library.Read(bytes);
         return library;
     }
 
@@ -59,16 +52,7 @@ public sealed class SceneryKindLibrary
 
     void Read(ReadOnlySpan<byte> json)
     {
-        SceneryFile file;
-        try
-        {
-            file = JsonSerializer.Deserialize(ContentChecks.WithoutByteOrderMark(json), SceneryJson.Default.SceneryFile) ?? throw new JsonException("the file is empty (null)");
-        }
-        catch (JsonException e)
-        {
-            Error(e.Path ?? "$", ContentChecks.FirstSentence(e.Message));
-            return;
-        }
+        if (ContentChecks.Deserialize(json, ContentJson.Default.SceneryFile, Error) is not { } file) return;
         var found = new Dictionary<string, SceneryKind>(StringComparer.Ordinal);
         foreach (var (name, entry) in file.kinds)
         {
@@ -161,11 +145,3 @@ public sealed class ScenePartEntry
     /// <summary>The part takes the placement's accent colour when it gives one (awnings, wagons, boat hulls).</summary>
     public bool accent { get; set; }
 }
-
-[JsonSourceGenerationOptions(
-    ReadCommentHandling = JsonCommentHandling.Skip,
-    AllowTrailingCommas = true,
-    RespectNullableAnnotations = true,
-    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
-[JsonSerializable(typeof(SceneryFile))]
-internal partial class SceneryJson : JsonSerializerContext;

@@ -1,3 +1,6 @@
+using System.Numerics;
+using PoseStrike.Engine;
+
 namespace PoseStrike.Game.Player;
 
 /// <summary>
@@ -25,4 +28,11 @@ public static class CoinFlightSteps
 
     /// <summary>Degrees turned over <paramref name="dt"/> seconds at <paramref name="degreesPerFrame"/> each tuned frame.</summary>
     public static float TurnOver(float degreesPerFrame, float dt) => dt <= 0f ? 0f : degreesPerFrame * dt / TunedFrame;
+
+    /// <summary>Where a flight's counter is on screen, or nothing when it is gone or hidden (the flight then lands at once).</summary>
+    public static Vector2? ScreenCentre(Transform? target)
+    {
+        if (target is null || target.Object.IsDestroyed || !target.Object.ActiveInHierarchy) return null;
+        return target.Object.GetComponent<UIRect>()?.GetScaledScreenRect().Center;
+    }
 }

@@ -121,14 +121,14 @@ public sealed class UICoinMoveToTarget : Component
         }
         var (fx, fy) = StartFractions(pathID);
         var at = rect.GetScaledScreenRect().Center;
-        var startGap = TargetCentre() is { } first ? Vector2.Distance(at, first) : 0f;
+        var startGap = CoinFlightSteps.ScreenCentre(target) is { } first ? Vector2.Distance(at, first) : 0f;
         var flown = 0f;
         while (true)
         {
             yield return Wait.EndOfFrame;
             var dt = Time.DeltaTime;
             flown += dt;
-            if (TargetCentre() is not { } goal || flown >= MaxFlightSeconds)
+            if (CoinFlightSteps.ScreenCentre(target) is not { } goal || flown >= MaxFlightSeconds)
             {
                 Arrive();
                 yield break;
@@ -145,14 +145,6 @@ public sealed class UICoinMoveToTarget : Component
                 yield break;
             }
         }
-    }
-
-    /// <summary>The target's centre on screen, or nothing when it is gone or hidden.</summary>
-    Vector2? TargetCentre()
-    {
-        if (target is null || target.Object.IsDestroyed || !target.Object.ActiveInHierarchy) return null;
-        var rect = target.Object.GetComponent<UIRect>();
-        return rect?.GetScaledScreenRect().Center;
     }
 
     void Arrive()

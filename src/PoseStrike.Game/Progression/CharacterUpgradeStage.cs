@@ -153,14 +153,6 @@ public static class CharacterUpgradeStage
         stream.riseHeight = ArrowColumnRise;
     }
 
-    static void Mesh(Transform parent, string name, MeshShape shape, Vector3 position, Vector3 scale, Rgba colour, Vector3 euler = default)
-    {
-        var o = new SceneObject(name, parent);
-        o.Transform.LocalPosition = position;
-        o.Transform.LocalEulerAngles = euler;
-        o.Transform.LocalScale = scale;
-        var r = o.AddComponent<MeshRenderer>();
-        r.shape = shape;
-        r.material = new Material(name, colour);
-    }
+    static void Mesh(Transform parent, string name, MeshShape shape, Vector3 position, Vector3 scale, Rgba colour, Vector3 euler = default) =>
+        Primitives.Shape(parent, name, shape, position, scale, new Material(name, colour), euler);
 }

@@ -81,7 +81,7 @@ public sealed class CollectibleGoToTarget : Component
             yield return Wait.EndOfFrame;
             var dt = Time.DeltaTime;
             flown += dt;
-            if (TargetCentre() is not { } goal || flown >= MaxFlightSeconds)
+            if (CoinFlightSteps.ScreenCentre(targetTransform) is not { } goal || flown >= MaxFlightSeconds)
             {
                 Arrive();
                 yield break;
@@ -96,13 +96,6 @@ public sealed class CollectibleGoToTarget : Component
                 yield break;
             }
         }
-    }
-
-    /// <summary>The target's centre on screen, or nothing when it is gone or hidden.</summary>
-    Vector2? TargetCentre()
-    {
-        if (targetTransform is null || targetTransform.Object.IsDestroyed || !targetTransform.Object.ActiveInHierarchy) return null;
-        return targetTransform.Object.GetComponent<UIRect>()?.GetScaledScreenRect().Center;
     }
 
     void Arrive()

@@ -55,14 +55,7 @@ public sealed class RewardTable
     public static RewardTable Load(string contentDir)
     {
         var table = new RewardTable();
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(Path.Join(contentDir, FileName)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            table.errors.Add($"{FileName}: $: the file cannot be read ({e.Message})");
-            return table;
-        }
-        table.Read(bytes);
+        if (ContentChecks.ReadFile(Path.Join(contentDir, FileName), table.Error) is { } bytes) table.Read(bytes);
         return table;
     }
 
@@ -76,16 +69,7 @@ public sealed class RewardTable
 
     void Read(ReadOnlySpan<byte> json)
     {
-        RewardFile file;
-        try
-        {
-            file = JsonSerializer.Deserialize(ContentChecks.WithoutByteOrderMark(json), RewardJson.Default.RewardFile) ?? throw new JsonException("the file is empty (null)");
-        }
-        catch (JsonException e)
-        {
-            Error(e.Path ?? "$", ContentChecks.FirstSentence(e.Message));
-            return;
-        }
+        if (ContentChecks.Deserialize(json, ContentJson.Default.RewardFile, Error) is not { } file) return;
         if (file.levelCompleteCoins is not { } coins)
             Error("$.levelCompleteCoins", "the coins of the level-complete card are missing");
         else if (coins < 1 || coins > MaxAmount(RewardType.Money))
@@ -188,11 +172,3 @@ public sealed record RewardEntry
     /// <summary>The upgraded character, for upgrades.</summary>
     public int character { get; set; }
 }
-
-[JsonSourceGenerationOptions(
-    ReadCommentHandling = JsonCommentHandling.Skip,
-    AllowTrailingCommas = true,
-    RespectNullableAnnotations = true,
-    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
-[JsonSerializable(typeof(RewardFile))]
-internal partial class RewardJson : JsonSerializerContext;

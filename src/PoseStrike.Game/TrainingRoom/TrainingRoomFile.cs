@@ -42,11 +42,3 @@ public sealed record FigureSpot
     public float z { get; set; } = 1f;
     public float rotationY { get; set; } = 180f;
 }
-
-[JsonSourceGenerationOptions(
-    ReadCommentHandling = JsonCommentHandling.Skip,
-    AllowTrailingCommas = true,
-    RespectNullableAnnotations = true,
-    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
-[JsonSerializable(typeof(TrainingRoomFile))]
-internal partial class TrainingRoomJson : JsonSerializerContext;

@@ -1,4 +1,3 @@
-using System.Text.Json;
 
 namespace PoseStrike.Game.TrainingRoom;
 
@@ -34,14 +33,7 @@ public sealed class TrainingRoomLibrary
     public static TrainingRoomLibrary Load(string contentDir)
     {
         var library = new TrainingRoomLibrary();
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(Path.Join(contentDir, FileName)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            library.Error("$", $"the file cannot be read ({e.Message})");
-            return library;
-        }
-        library.Read(bytes);
+        if (ContentChecks.ReadFile(Path.Join(contentDir, FileName), library.Error) is { } bytes) library.Read(bytes);
         return library;
     }
 
@@ -54,17 +46,7 @@ public sealed class TrainingRoomLibrary
 
     void Read(ReadOnlySpan<byte> json)
     {
-        TrainingRoomFile file;
-        try
-        {
-            file = JsonSerializer.Deserialize(ContentChecks.WithoutByteOrderMark(json), TrainingRoomJson.Default.TrainingRoomFile)
-                ?? throw new JsonException("the file is empty (null)");
-        }
-        catch (JsonException e)
-        {
-            Error(e.Path ?? "$", ContentChecks.FirstSentence(e.Message));
-            return;
-        }
+        if (ContentChecks.Deserialize(json, ContentJson.Default.TrainingRoomFile, Error) is not { } file) return;
         var checkedRooms = new List<RoomDesign>();
         for (var i = 0; i < file.rooms.Count; i++)
             if (CheckRoom(file.rooms[i], $"$.rooms[{i}]") is { } room) checkedRooms.Add(room);

@@ -32,9 +32,6 @@ public class DollContentTests
     {
         using var content = new TempContent();
         content.Edit(DollLevel, breakers[breaker]);
-        var errors = content.Load().Errors;
-        var match = errors.FirstOrDefault(e => e.StartsWith($"{DollLevel}: {path}:", StringComparison.Ordinal));
-        Assert.True(match is not null, $"'{breaker}': no error at {path}; errors were:\n{string.Join("\n", errors)}");
-        Assert.Contains(reason, match, StringComparison.Ordinal);
+        ContentErrorAssert.Reported(content.Load().Errors, breaker, DollLevel, path, reason);
     }
 }

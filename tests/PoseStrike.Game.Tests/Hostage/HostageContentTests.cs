@@ -39,9 +39,7 @@ public class HostageContentTests
     {
         using var content = new TempContent();
         content.Edit(file, change);
-        var library = content.Load();
-        Assert.True(library.Errors.Any(e => e.StartsWith($"{file}: {path}: ", StringComparison.Ordinal) && e.Contains(reason, StringComparison.Ordinal)),
-            $"{what}: {string.Join(Environment.NewLine, library.Errors)}");
+        ContentErrorAssert.Reported(content.Load().Errors, what, file, path, reason);
     }
 
     [Fact]

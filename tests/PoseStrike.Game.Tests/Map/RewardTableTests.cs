@@ -52,9 +52,7 @@ public class RewardTableTests
     {
         using var content = new TempContent();
         content.Edit(File, edit);
-        var errors = content.Load().Errors;
-        Assert.True(errors.Any(e => e.StartsWith($"{File}: {path}: ", StringComparison.Ordinal) && e.Contains(reason, StringComparison.Ordinal)),
-            $"{what}: {string.Join(" | ", errors)}");
+        ContentErrorAssert.Reported(content.Load().Errors, what, File, path, reason);
     }
 
     [Fact]

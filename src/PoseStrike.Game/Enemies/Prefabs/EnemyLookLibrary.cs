@@ -55,14 +55,7 @@ public sealed class EnemyLookLibrary
     public static EnemyLookLibrary Load(string contentDir)
     {
         var library = new EnemyLookLibrary();
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(Path.Join(contentDir, FileName)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            library.Error("$", $"the file cannot be read ({e.Message})");
-            return library;
-        }
-        library.Read(bytes);
+        if (ContentChecks.ReadFile(Path.Join(contentDir, FileName), library.Error) is { } bytes) library.Read(bytes);
         return library;
     }
 
@@ -76,20 +69,7 @@ public sealed class EnemyLookLibrary
 
     void Read(ReadOnlySpan<byte> json)
     {
-        ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
-        if (json.StartsWith(bom)) json = json[bom.Length..];
-        EnemyLookFile file;
-        try
-        {
-            file = JsonSerializer.Deserialize(json, EnemyLookJson.Default.EnemyLookFile) ?? throw new JsonException("the file is empty (null)");
-        }
-        catch (JsonException e)
-        {
-            var message = e.Message;
-            var cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
-            Error(e.Path ?? "$", (cut > 0 ? message[..cut] : message).TrimEnd('.', ' '));
-            return;
-        }
+        if (ContentChecks.Deserialize(json, ContentJson.Default.EnemyLookFile, Error) is not { } file) return;
 
         var found = new Dictionary<string, EnemyLook>(StringComparer.Ordinal);
         var seen = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -188,11 +168,3 @@ public sealed class EnemyLookEntry
     public bool gun { get; set; }
     public List<SkinPropEntry?> props { get; set; } = new();
 }
-
-[JsonSourceGenerationOptions(
-    ReadCommentHandling = JsonCommentHandling.Skip,
-    AllowTrailingCommas = true,
-    RespectNullableAnnotations = true,
-    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
-[JsonSerializable(typeof(EnemyLookFile))]
-internal partial class EnemyLookJson : JsonSerializerContext;

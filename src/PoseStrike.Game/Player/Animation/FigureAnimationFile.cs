@@ -54,11 +54,3 @@ public sealed record StateLayout
     public float speed { get; set; } = 1f;
     public bool useSpeedParameter { get; set; }
 }
-
-[JsonSourceGenerationOptions(
-    ReadCommentHandling = JsonCommentHandling.Skip,
-    AllowTrailingCommas = true,
-    RespectNullableAnnotations = true,
-    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
-[JsonSerializable(typeof(FigureAnimationFile))]
-internal partial class FigureAnimationJson : JsonSerializerContext;

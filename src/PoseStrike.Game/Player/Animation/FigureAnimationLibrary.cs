@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using PoseStrike.Engine;
 
 namespace PoseStrike.Game.Player.Animation;
@@ -86,31 +85,8 @@ public sealed class FigureAnimationLibrary
 
     void Error(string path, string why) => errors.Add($"{source}: {path}: {why}");
 
-    FigureAnimationFile? Parse(string path)
-    {
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Error("$", $"the file cannot be read ({e.Message})");
-            return null;
-        }
-        try
-        {
-            var json = bytes.AsSpan();
-            ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
-            if (json.StartsWith(bom)) json = json[bom.Length..];
-            return JsonSerializer.Deserialize(json, FigureAnimationJson.Default.FigureAnimationFile)
-                ?? throw new JsonException("the file is empty (null)");
-        }
-        catch (JsonException e)
-        {
-            var message = e.Message;
-            var cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
-            Error(e.Path ?? "$", (cut > 0 ? message[..cut] : message).TrimEnd('.', ' '));
-            return null;
-        }
-    }
+    FigureAnimationFile? Parse(string path) =>
+        ContentChecks.ReadFile(path, Error) is { } bytes ? ContentChecks.Deserialize(bytes, ContentJson.Default.FigureAnimationFile, Error) : null;
 
     void Convert(FigureAnimationFile file, IReadOnlyList<int> requiredNumbers)
     {

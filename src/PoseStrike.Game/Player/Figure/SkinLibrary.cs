@@ -37,14 +37,7 @@ public sealed class SkinLibrary
     public static SkinLibrary Load(string contentDir, IReadOnlyList<SkinLayout>? legendarySkins = null)
     {
         var library = new SkinLibrary();
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(Path.Join(contentDir, FileName)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            library.errors.Add($"{FileName}: $: the file cannot be read ({e.Message})");
-            return library;
-        }
-        library.Read(bytes, legendarySkins);
+        if (ContentChecks.ReadFile(Path.Join(contentDir, FileName), library.Error) is { } bytes) library.Read(bytes, legendarySkins);
         return library;
     }
 
@@ -61,17 +54,7 @@ public sealed class SkinLibrary
         // A broken list on the screen is that file's error; comparing against it would only repeat it here.
         if (legendarySkins is not null && (legendarySkins.Count != LegendaryCount || legendarySkins.Any(s => s is null || !Rgba.TryParse(s.color, out _))))
             legendarySkins = null;
-        json = ContentChecks.WithoutByteOrderMark(json);
-        SkinFile file;
-        try
-        {
-            file = JsonSerializer.Deserialize(json, SkinJson.Default.SkinFile) ?? throw new JsonException("the file is empty (null)");
-        }
-        catch (JsonException e)
-        {
-            Error(e.Path ?? "$", ContentChecks.FirstSentence(e.Message));
-            return;
-        }
+        if (ContentChecks.Deserialize(json, ContentJson.Default.SkinFile, Error) is not { } file) return;
 
         if (file.skins.Count != SkinCount)
             Error("$.skins", $"{SkinCount} skins expected (rare skins 0 to {RareCount - 1}, legendary skins {RareCount} to {SkinCount - 1}), {file.skins.Count} given");
@@ -200,11 +183,3 @@ public sealed record SkinPropEntry
     public float[]? scale { get; set; } = { 1, 1, 1 };
     public string? color { get; set; }
 }
-
-[JsonSourceGenerationOptions(
-    ReadCommentHandling = JsonCommentHandling.Skip,
-    AllowTrailingCommas = true,
-    RespectNullableAnnotations = true,
-    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
-[JsonSerializable(typeof(SkinFile))]
-internal partial class SkinJson : JsonSerializerContext;

@@ -33,14 +33,7 @@ public sealed class UpgradeLibrary
     public static UpgradeLibrary Load(string contentDir)
     {
         var library = new UpgradeLibrary();
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(Path.Join(contentDir, FileName)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            library.Error("$", $"the file cannot be read ({e.Message})");
-            return library;
-        }
-        library.Read(bytes);
+        if (ContentChecks.ReadFile(Path.Join(contentDir, FileName), library.Error) is { } bytes) library.Read(bytes);
         return library;
     }
 
@@ -54,17 +47,7 @@ public sealed class UpgradeLibrary
 
     void Read(ReadOnlySpan<byte> json)
     {
-        UpgradeFile file;
-        try
-        {
-            file = JsonSerializer.Deserialize(ContentChecks.WithoutByteOrderMark(json), UpgradeJson.Default.UpgradeFile)
-                ?? throw new JsonException("the file is empty (null)");
-        }
-        catch (JsonException e)
-        {
-            Error(e.Path ?? "$", ContentChecks.FirstSentence(e.Message));
-            return;
-        }
+        if (ContentChecks.Deserialize(json, ContentJson.Default.UpgradeFile, Error) is not { } file) return;
         // The default figure's look comes from its upgrades, so character 0 must be there.
         if (file.characters.Count == 0) Error("$.characters", "at least character 0, the default figure, is needed");
         var read = new List<CharacterUpgradeLooks>();
@@ -167,11 +150,3 @@ public sealed record UpgradePropGroupEntry
     public string name { get; set; } = "";
     public List<SkinPropEntry?> props { get; set; } = new();
 }
-
-[JsonSourceGenerationOptions(
-    ReadCommentHandling = JsonCommentHandling.Skip,
-    AllowTrailingCommas = true,
-    RespectNullableAnnotations = true,
-    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
-[JsonSerializable(typeof(UpgradeFile))]
-internal partial class UpgradeJson : JsonSerializerContext;
