@@ -307,4 +307,20 @@ public class ScreenRulesTests
         var label = run.Runtime.Scenes.Active.FindComponent<FPSDisplay>()!.text!;
         Assert.Equal("(60 fps)", label.text);
     }
+
+    /// <summary>Coins fly to the counter over the after-win panels; the counter must draw above their dim.</summary>
+    [Fact]
+    public void The_coin_counter_draws_above_the_after_win_panels()
+    {
+        using var run = new GameRun();
+        run.WaitForLevel();
+        var canvas = run.Gm.InGameCanvasObject!.Transform;
+        int Place(string name) => canvas.Children.ToList().FindIndex(c => c.Object.Name == name);
+        var coins = Place("CoinPill");
+        Assert.True(coins >= 0, "the coin counter is not drawn by the level's canvas itself");
+        Assert.All(new[] { "LevelCompletePanel", "MapPanel", "RankPanel" }, panel => Assert.InRange(Place(panel), 0, coins - 1));
+        // Still where the HUD put it: the top-left corner.
+        var rect = run.Ui.coinText!.Transform.Parent!.Object.GetComponent<UIRect>()!.GetScaledScreenRect();
+        Assert.True(rect.Center.X < 300 && rect.Center.Y < 100, $"the coin counter moved to {rect.Center}");
+    }
 }

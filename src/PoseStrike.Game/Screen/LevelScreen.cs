@@ -60,6 +60,8 @@ public static class LevelScreen
         var mapManagers = new SceneObject("MapManagers");
         new MapPanel(root, controls, hud.CoinText.Transform, screen.themes)
             .HandTo(mapManagers.AddComponent<MapProgressionManager>(), mapManagers.AddComponent<MapRewardManager>(), library.Rewards);
+        // Coins fly to the counter on the after-win panels and land on it undimmed; the HUD layer is full-screen, so its place stays.
+        hud.CoinPill.Transform.SetParent(root, worldPositionStays: false);
         // The weapon shop's panels, when the scene has its shop (every level does).
         if (shop is not null)
         {

@@ -14,6 +14,8 @@ public sealed class HudPanel
     const float ToggleDiameter = 68;
 
     public UIText CoinText { get; }
+    /// <summary>The coin counter's pill, which the screen may lift above panels built after the HUD.</summary>
+    public SceneObject CoinPill { get; }
     public SceneObject KeyIndicator { get; }
     /// <summary>Off first, then on: each pair shares one spot and the shown one says the setting.</summary>
     public List<SceneObject> SoundButtons { get; }
@@ -26,6 +28,7 @@ public sealed class HudPanel
         var coinIcon = Image(coins.Transform, "CoinIcon", SpriteNames.Coin, Palette.Gold, size: new Vector2(52, 52)).Inset(Left, 8);
         coinIcon.raycastTarget = false;
         CoinText = Label(coins.Transform, "CoinText", "0", fontSize: 40, color: Palette.Gold, size: new Vector2(120, 56), align: TextAlign.Left).RightOf(coinIcon, gap: 10);
+        CoinPill = coins.Object;
 
         var key = Image(hud.Transform, "KeyIndicator", SpriteNames.Rounded, Palette.Pill, size: new Vector2(86, PillHeight), corner: PillCorner, active: false).RightOf(coins, PillGap);
         Image(key.Transform, "KeyIcon", SpriteNames.Key, Palette.Gold, size: new Vector2(50, 50));
