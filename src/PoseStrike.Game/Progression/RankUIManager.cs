@@ -149,7 +149,8 @@ public sealed partial class RankUIManager : Component
     {
         var ladder = this.ladder!;
         var row = playerInfoPanel?.GetComponent<UIRect>();
-        ShowPlayer(ladder.PlayerRank);
+        // Gift rows of an earlier climb are given already; only this climb's show on the row.
+        playerRankInfo?.ShowRank(ladder.PlayerRank);
         yield return Wait.Seconds(BeforeScrollSeconds);
 
         ladder.BeginScroll(change);

@@ -143,8 +143,14 @@ public sealed class RankScreenTests
         Assert.Equal(1, gifts);
 
         run.Click("RankBoostButton");
-        Assert.True(run.Until(() => Rank.Ladder is { Scrolling: true }, 5f));
-        Assert.True(run.Until(() => run.Shown(Rank.nextMatchButton[0]), 30f));
+        // The first climb's gift is given: the player's row shows no gift on the way up again.
+        var giftShown = false;
+        Assert.True(run.Until(() =>
+        {
+            giftShown |= run.Shown(Rank.playerRankInfo!.GiftIcon);
+            return run.Shown(Rank.nextMatchButton[0]);
+        }, 30f));
+        Assert.False(giftShown);
 
         Assert.Equal(19730, Rank.playerRank);
         Assert.Equal(1, gifts);
