@@ -113,4 +113,27 @@ public class DollLevelTests
         Assert.Equal(PlayerController.PlayerStat.Dead, PlayerController.instance!.playerStat);
         Assert.InRange(PlayerController.instance!.Transform.Position.X, x - 0.01f, x + 0.5f);
     }
+
+    [Fact]
+    public void Her_banner_gives_way_to_the_revive_offer_and_comes_back_with_a_full_clock_after_a_revive()
+    {
+        var scene = SceneOf(DollLevel);
+        using var b = new BotRun(GameRun.DataDirAt(scene, scene), ownsDataDir: true);
+        Assert.True(b.Until(() => DollCrossing.instance is { Active: true }), "the field was never reached");
+        var crossing = DollCrossing.instance!;
+        b.Playing = false;
+        b.Runtime.Input.SetPointer(new System.Numerics.Vector2(640, 320), true);
+        Assert.True(b.Until(() => crossing.shotFor is not null, 20 * 60), "she never shot the runner");
+        var run = b.Run;
+        Assert.True(run.Until(() => run.Shown(run.Gm.revivePanel)), "no revive offer");
+        Assert.False(run.Shown(crossing.signal!.Object));
+        Assert.False(run.Shown(crossing.clock!.Object));
+
+        b.Runtime.Input.SetPointer(new System.Numerics.Vector2(640, 320), false);
+        run.Click("ReviveButton");
+        run.Step(2);
+        Assert.True(run.Shown(crossing.signal.Object));
+        Assert.Equal($"{crossing.timeLimit:0}", crossing.clock.Text);
+        Assert.Equal(0, b.Runtime.ErrorCount);
+    }
 }

@@ -65,6 +65,13 @@ public sealed class DollCrossing : Component
         ShowWatching(doll is { Enabled: true } d && d.dollState != SquidDoll.DollState.Counting);
         var player = PlayerController.instance;
         var spline = SplineManager.instance;
+        if (phase == Phase.Crossing && player is { playerStat: PlayerController.PlayerStat.Dead })
+        {
+            // The revive offer or the game over panel takes the screen; the banner waits for a revive.
+            if (!wasDead) ShowSignal(false);
+            wasDead = true;
+            return;
+        }
         if (player is null || spline is null || GameManager.instance is not { gameState: GameManager.GameState.Running }) return;
         var x = player.Transform.Position.X;
         switch (phase)
@@ -96,11 +103,6 @@ public sealed class DollCrossing : Component
 
     void Cross(PlayerController player, SplineManager spline, float x)
     {
-        if (player.playerStat == PlayerController.PlayerStat.Dead)
-        {
-            wasDead = true;
-            return;
-        }
         if (wasDead)
         {
             // A revive starts the crossing afresh: the doll looks away and the clock is full.
@@ -108,6 +110,7 @@ public sealed class DollCrossing : Component
             running = true;
             timeLeft = timeLimit;
             doll?.Restart();
+            ShowSignal(true);
         }
         if (x >= to)
         {
