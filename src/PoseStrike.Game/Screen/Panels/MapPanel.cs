@@ -21,12 +21,12 @@ public sealed class MapPanel
     const float CircleSpacing = 160, Wave = 30;
     /// <summary>The circles' middle line is a little below the card's, leaving room for the badges above.</summary>
     const float PathLift = 26;
-    const float CircleSize = 96, RingSize = 126, TickSize = 44;
+    const float CircleSize = 96, RingSize = 116, TickSize = 44;
     /// <summary>The dots run edge to edge of the gap between two circles, clear of both by this.</summary>
     const int DotsBetween = 3;
     const float DotSize = 12, DotClearance = 10;
     /// <summary>A reward badge sits above its circle.</summary>
-    const float BadgeSize = 58, BadgeRise = 80;
+    const float BadgeSize = 58, BadgeRise = 94;
     /// <summary>The map's counters share a row under the title.</summary>
     const float CounterY = 264, CounterSpread = 100;
     static readonly Vector2 CounterSize = new(170, 56);
@@ -130,7 +130,7 @@ public sealed class MapPanel
             badge.outlineWidth = 3;
             badge.raycastTarget = false;
             Image(badge.Transform, "Icon", sprite, colour, size: new Vector2(BadgeSize * 0.66f, BadgeSize * 0.66f)).raycastTarget = false;
-            Label(badge.Transform, "Amount", "", fontSize: 24, color: Palette.Text, size: new Vector2(64, 30), align: TextAlign.Left).Place(BottomRight, new Vector2(30, -4));
+            Label(badge.Transform, "Amount", "", fontSize: 24, color: Palette.Text, size: new Vector2(64, 30), align: TextAlign.Left).Place(BottomRight, new Vector2(30, -10));
             Badges.Add(badge.Object);
         }
 
