@@ -185,7 +185,15 @@ public sealed partial class RankUIManager : Component
         yield return CheckReward();
         Busy = false;
         ActiveNextMatchButton();
-        if (!boostTaken) foreach (var o in RankRewardBtton) o.SetActive(true);
+        if (boostTaken) CentreAlone(nextMatchButton);
+        else foreach (var o in RankRewardBtton) o.SetActive(true);
+    }
+
+    /// <summary>The boost is offered once: with it gone, NEXT stands alone in the middle of where the pair stood.</summary>
+    static void CentreAlone(List<SceneObject> buttons)
+    {
+        foreach (var o in buttons)
+            if (o.GetComponent<UIRect>() is { } rect) rect.anchoredPosition = rect.anchoredPosition with { X = 0f };
     }
 
     void ShowPlayer(int rank)

@@ -75,8 +75,10 @@ public sealed class RankScreenTests
         Assert.True(run.Until(() => run.Shown(Rank.nextMatchButton[0]), 20f));
         Assert.Equal(19760, Rank.playerRank);
         LadderScene.AssertReadsAround(Rank.Ladder!, 19760);
-        // Offered once a screen.
+        // Offered once a screen; NEXT then stands alone in the middle.
         Assert.False(run.Shown(Rank.RankRewardBtton[0]));
+        var next = Rank.nextMatchButton[0].GetComponent<UIRect>()!.GetScaledScreenRect();
+        Assert.InRange(next.Center.X, run.Runtime.Input.ScreenWidth / 2f - 1, run.Runtime.Input.ScreenWidth / 2f + 1);
         run.AssertNoErrors();
     }
 
