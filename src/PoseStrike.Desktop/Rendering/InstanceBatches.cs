@@ -6,26 +6,27 @@ using Raylib_cs;
 namespace PoseStrike.Desktop.Rendering;
 
 /// <summary>
-/// Many objects of one shape in one draw: each shape's mesh is drawn instanced, its objects' world
-/// matrices and colours read from a buffer of instances that is written once a frame. A frame's
-/// instances of a shape lie side by side in that buffer, so any run of them can be drawn alone.
+/// Many objects of one mesh in one draw: each mesh (a shape at a level of detail, <see cref="ShapeMeshes.SlotOf"/>)
+/// is drawn instanced, its objects' world matrices and colours read from a buffer of instances that is
+/// written once a frame. A frame's instances of a mesh lie side by side in that buffer, so any run of
+/// them can be drawn alone.
 /// </summary>
 internal sealed unsafe class InstanceBatches : IDisposable
 {
     const int FloatsPerInstance = 29; // the world matrix (16), the normal matrix (9), the colour (4)
     const int NormalAt = 16, ColourAt = 25;
     const int Stride = FloatsPerInstance * sizeof(float);
-    const int FirstCapacity = 256; // a level's busiest shape has about 150
+    const int FirstCapacity = 256; // a level's busiest mesh has about 150
 
     readonly ShapeMeshes meshes;
     readonly Shader shader;
     readonly int viewProjectionAt;
     readonly SceneLighting.Locations lighting;
-    readonly uint[] vertexArrays = new uint[ShapeMeshes.Count];
-    readonly uint[] instanceBuffers = new uint[ShapeMeshes.Count];
-    readonly float[][] instances = new float[ShapeMeshes.Count][];
-    readonly int[] counts = new int[ShapeMeshes.Count];
-    readonly int[] uploaded = new int[ShapeMeshes.Count];
+    readonly uint[] vertexArrays = new uint[ShapeMeshes.SlotTotal];
+    readonly uint[] instanceBuffers = new uint[ShapeMeshes.SlotTotal];
+    readonly float[][] instances = new float[ShapeMeshes.SlotTotal][];
+    readonly int[] counts = new int[ShapeMeshes.SlotTotal];
+    readonly int[] uploaded = new int[ShapeMeshes.SlotTotal];
 
     InstanceBatches(ShapeMeshes meshes, Shader shader)
     {
@@ -33,12 +34,12 @@ internal sealed unsafe class InstanceBatches : IDisposable
         this.shader = shader;
         viewProjectionAt = Raylib.GetShaderLocation(shader, "viewProjection");
         lighting = SceneLighting.Locations.Of(shader);
-        for (var shape = 0; shape < ShapeMeshes.Count; shape++)
+        for (var slot = 0; slot < ShapeMeshes.SlotTotal; slot++)
         {
-            instances[shape] = new float[FirstCapacity * FloatsPerInstance];
-            vertexArrays[shape] = Rlgl.LoadVertexArray();
-            Rlgl.EnableVertexArray(vertexArrays[shape]);
-            var mesh = meshes[shape];
+            instances[slot] = new float[FirstCapacity * FloatsPerInstance];
+            vertexArrays[slot] = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(vertexArrays[slot]);
+            var mesh = meshes.Slot(slot);
             Rlgl.EnableVertexBuffer(mesh.VboId[0]);
             Rlgl.SetVertexAttribute(0, 3, Rlgl.FLOAT, false, 0, 0);
             Rlgl.EnableVertexAttribute(0);
@@ -46,8 +47,8 @@ internal sealed unsafe class InstanceBatches : IDisposable
             Rlgl.SetVertexAttribute(2, 3, Rlgl.FLOAT, false, 0, 0);
             Rlgl.EnableVertexAttribute(2);
             if (mesh.Indices != null) Rlgl.EnableVertexBufferElement(mesh.VboId[6]);
-            instanceBuffers[shape] = LoadInstanceBuffer(FirstCapacity);
-            uploaded[shape] = FirstCapacity;
+            instanceBuffers[slot] = LoadInstanceBuffer(FirstCapacity);
+            uploaded[slot] = FirstCapacity;
             Rlgl.DisableVertexArray();
         }
     }
@@ -72,21 +73,21 @@ internal sealed unsafe class InstanceBatches : IDisposable
         return new InstanceBatches(meshes, shader);
     }
 
-    /// <summary>The next instance's index among its shape's this frame.</summary>
-    public int Count(int shape) => counts[shape];
+    /// <summary>The next instance's index among its mesh's this frame.</summary>
+    public int Count(int slot) => counts[slot];
 
     public void Clear() => Array.Clear(counts);
 
     /// <summary>Adds an object; its colour is read here, every frame, so colours changed at run time show at once.</summary>
     /// <remarks>The world matrix is raylib's world in System.Numerics order (<see cref="ShapeMeshes.World"/>).</remarks>
-    public void Add(int shape, in Matrix4x4 world, Rgba colour)
+    public void Add(int slot, in Matrix4x4 world, Rgba colour)
     {
-        var data = instances[shape];
-        var n = counts[shape];
+        var data = instances[slot];
+        var n = counts[slot];
         if ((n + 1) * FloatsPerInstance > data.Length)
         {
             Array.Resize(ref data, data.Length * 2); // rare: only a scene busier than any before
-            instances[shape] = data;
+            instances[slot] = data;
         }
         var at = n * FloatsPerInstance;
         // System.Numerics keeps a row-vector matrix row by row, which is the column-vector matrix column by column, as GLSL reads a mat4.
@@ -103,19 +104,19 @@ internal sealed unsafe class InstanceBatches : IDisposable
         data[c0 + 1] = colour.G / 255f;
         data[c0 + 2] = colour.B / 255f;
         data[c0 + 3] = colour.A / 255f;
-        counts[shape] = n + 1;
+        counts[slot] = n + 1;
     }
 
     /// <summary>Sends this frame's instances to the graphics card, once a frame, before any <see cref="Draw"/>.</summary>
     public void Upload()
     {
-        for (var shape = 0; shape < ShapeMeshes.Count; shape++)
+        for (var slot = 0; slot < ShapeMeshes.SlotTotal; slot++)
         {
-            var n = counts[shape];
+            var n = counts[slot];
             if (n == 0) continue;
-            var capacity = instances[shape].Length / FloatsPerInstance;
-            if (capacity > uploaded[shape]) Regrow(shape, capacity);
-            fixed (float* data = instances[shape]) Rlgl.UpdateVertexBuffer(instanceBuffers[shape], data, n * Stride, 0);
+            var capacity = instances[slot].Length / FloatsPerInstance;
+            if (capacity > uploaded[slot]) Regrow(slot, capacity);
+            fixed (float* data = instances[slot]) Rlgl.UpdateVertexBuffer(instanceBuffers[slot], data, n * Stride, 0);
         }
     }
 
@@ -127,14 +128,14 @@ internal sealed unsafe class InstanceBatches : IDisposable
         Rlgl.SetUniformMatrix(viewProjectionAt, Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview());
     }
 
-    /// <summary>Draws <paramref name="count"/> of a shape's instances from <paramref name="first"/>, in one draw.</summary>
-    public void Draw(int shape, int first, int count)
+    /// <summary>Draws <paramref name="count"/> of a mesh's instances from <paramref name="first"/>, in one draw.</summary>
+    public void Draw(int slot, int first, int count)
     {
         if (count <= 0) return;
-        Rlgl.EnableVertexArray(vertexArrays[shape]);
-        Rlgl.EnableVertexBuffer(instanceBuffers[shape]);
+        Rlgl.EnableVertexArray(vertexArrays[slot]);
+        Rlgl.EnableVertexBuffer(instanceBuffers[slot]);
         PointAt(first);
-        var mesh = meshes[shape];
+        var mesh = meshes.Slot(slot);
         if (mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
         else Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
         Rlgl.DisableVertexArray();
@@ -166,21 +167,21 @@ internal sealed unsafe class InstanceBatches : IDisposable
         Rlgl.SetVertexAttribute(Shaders.InstanceColourLocation, 4, Rlgl.FLOAT, false, Stride, offset + ColourAt * sizeof(float));
     }
 
-    void Regrow(int shape, int capacity)
+    void Regrow(int slot, int capacity)
     {
-        Rlgl.EnableVertexArray(vertexArrays[shape]);
-        Rlgl.UnloadVertexBuffer(instanceBuffers[shape]);
-        instanceBuffers[shape] = LoadInstanceBuffer(capacity);
+        Rlgl.EnableVertexArray(vertexArrays[slot]);
+        Rlgl.UnloadVertexBuffer(instanceBuffers[slot]);
+        instanceBuffers[slot] = LoadInstanceBuffer(capacity);
         Rlgl.DisableVertexArray();
-        uploaded[shape] = capacity;
+        uploaded[slot] = capacity;
     }
 
     public void Dispose()
     {
-        for (var shape = 0; shape < ShapeMeshes.Count; shape++)
+        for (var slot = 0; slot < ShapeMeshes.SlotTotal; slot++)
         {
-            Rlgl.UnloadVertexArray(vertexArrays[shape]);
-            Rlgl.UnloadVertexBuffer(instanceBuffers[shape]);
+            Rlgl.UnloadVertexArray(vertexArrays[slot]);
+            Rlgl.UnloadVertexBuffer(instanceBuffers[slot]);
         }
         Raylib.UnloadShader(shader);
     }

@@ -19,8 +19,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     readonly ShapeMeshes meshes = new();
     readonly InstanceBatches? instances;
-    readonly int[] opaqueInstances = new int[ShapeMeshes.Count];
-    readonly int[] nextInstance = new int[ShapeMeshes.Count];
+    readonly int[] opaqueInstances = new int[ShapeMeshes.SlotTotal];
+    readonly int[] nextInstance = new int[ShapeMeshes.SlotTotal];
     readonly Comparison<MeshRenderer> backToFront;
     readonly List<MeshRenderer> opaque = new();
     readonly List<MeshRenderer> translucent = new();
@@ -36,6 +36,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     SceneLighting.Locations lighting;
     SceneLighting light;
     Vector3 eyeInWorld;
+    float pixelsPerUnit; // across the window, one unit at a depth of one
     SkyGradient? sky;
     DirectionalLight? sun;
     bool skyAfterOpaque;
@@ -109,6 +110,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (Lit) SetLighting(eye, camera.farClip);
 
         eyeInWorld = camera.EyePosition;
+        pixelsPerUnit = height * 0.5f / MathF.Tan(camera.fieldOfView * MathF.PI / 360f);
         DrawOpaque();
         if (skyAfterOpaque) skyPass!.Draw(skyTop, skyHorizon, skyGround, horizonLine);
         DrawShadows();
@@ -216,8 +218,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The opaque meshes the camera can see, one instanced draw per shape. The translucent ones are
-    /// sorted now and their instances sent with the opaque ones, so their own pass needs no second upload.
+    /// The opaque meshes the camera can see, one instanced draw per shape and level of detail. The
+    /// translucent ones (few, and drawn finest) are sorted now and their instances sent with the opaque
+    /// ones, so their own pass needs no second upload.
     /// </summary>
     void DrawOpaque()
     {
@@ -235,20 +238,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < opaque.Count; i++)
         {
             var renderer = opaque[i];
-            var world = ShapeMeshes.World(renderer.shape, renderer.Transform.LocalToWorld);
-            if (frustum.Sees(renderer.shape, world)) instances.Add((int)renderer.shape, world, renderer.Color);
+            var shape = renderer.shape;
+            var world = ShapeMeshes.World(shape, renderer.Transform.LocalToWorld);
+            if (!frustum.Sees(shape, world)) continue;
+            var level = MeshDetail.LevelFor(shape, world, frustum.Depth(world.Translation), pixelsPerUnit);
+            instances.Add(ShapeMeshes.SlotOf(shape, level), world, renderer.Color);
         }
-        for (var shape = 0; shape < ShapeMeshes.Count; shape++) opaqueInstances[shape] = instances.Count(shape);
+        for (var slot = 0; slot < ShapeMeshes.SlotTotal; slot++) opaqueInstances[slot] = instances.Count(slot);
         for (var i = 0; i < translucent.Count; i++) AddInstance(translucent[i]);
         instances.Upload();
         instances.Begin(light);
-        for (var shape = 0; shape < ShapeMeshes.Count; shape++) instances.Draw(shape, 0, opaqueInstances[shape]);
+        for (var slot = 0; slot < ShapeMeshes.SlotTotal; slot++) instances.Draw(slot, 0, opaqueInstances[slot]);
         instances.End();
         Rlgl.EnableColorBlend();
     }
 
     void AddInstance(MeshRenderer renderer) =>
-        instances!.Add((int)renderer.shape, ShapeMeshes.World(renderer.shape, renderer.Transform.LocalToWorld), renderer.Color);
+        instances!.Add(ShapeMeshes.SlotOf(renderer.shape, 0), ShapeMeshes.World(renderer.shape, renderer.Transform.LocalToWorld), renderer.Color);
 
     /// <summary>Farthest first with depth writes off, so each blends over what lies behind it; one draw per run of one shape.</summary>
     void DrawTranslucent()
@@ -262,15 +268,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         else
         {
-            Array.Copy(opaqueInstances, nextInstance, ShapeMeshes.Count);
+            Array.Copy(opaqueInstances, nextInstance, ShapeMeshes.SlotTotal);
             instances.Begin(light);
             for (var i = 0; i < translucent.Count;)
             {
-                var shape = (int)translucent[i].shape;
+                var shape = translucent[i].shape;
                 var end = i + 1;
-                while (end < translucent.Count && (int)translucent[end].shape == shape) end++;
-                instances.Draw(shape, nextInstance[shape], end - i);
-                nextInstance[shape] += end - i;
+                while (end < translucent.Count && translucent[end].shape == shape) end++;
+                var slot = ShapeMeshes.SlotOf(shape, 0);
+                instances.Draw(slot, nextInstance[slot], end - i);
+                nextInstance[slot] += end - i;
                 i = end;
             }
             instances.End();

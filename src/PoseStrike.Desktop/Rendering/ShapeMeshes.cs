@@ -14,8 +14,12 @@ public sealed unsafe class ShapeMeshes : IDisposable
     public const int Count = 5;
     static readonly Matrix4x4 MirrorX = Matrix4x4.CreateScale(-1, 1, 1);
     static readonly Matrix4x4[] UnitShape = UnitShapes();
+    static readonly int[] FirstSlot = FirstSlots();
 
-    readonly Mesh[] meshes = new Mesh[Count];
+    /// <summary>Meshes in all: one per level of detail of each shape (<see cref="MeshDetail"/>).</summary>
+    public static readonly int SlotTotal = FirstSlot[Count - 1] + MeshDetail.LevelCount((MeshShape)(Count - 1));
+
+    readonly Mesh[] slots = new Mesh[SlotTotal];
 
     /// <param name="shareCorners">
     /// Whether the sphere and the cylinder share their triangles' corners through indices. raylib makes them
@@ -24,16 +28,43 @@ public sealed unsafe class ShapeMeshes : IDisposable
     /// </param>
     public ShapeMeshes(bool shareCorners = true)
     {
-        meshes[(int)MeshShape.Box] = Raylib.GenMeshCube(1, 1, 1);
-        meshes[(int)MeshShape.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
-        var sphere = Raylib.GenMeshSphere(0.5f, 12, 18);
-        meshes[(int)MeshShape.Sphere] = shareCorners ? MeshCorners.Shared(sphere) : sphere;
-        meshes[(int)MeshShape.Capsule] = MakeCapsule(8, 20);
-        var cylinder = Raylib.GenMeshCylinder(0.5f, 2, 20);
-        meshes[(int)MeshShape.Cylinder] = shareCorners ? MeshCorners.Shared(cylinder) : cylinder;
+        slots[FirstSlot[(int)MeshShape.Box]] = Raylib.GenMeshCube(1, 1, 1);
+        slots[FirstSlot[(int)MeshShape.Plane]] = Raylib.GenMeshPlane(1, 1, 1, 1);
+        for (var shape = 0; shape < Count; shape++)
+        {
+            var levels = MeshDetail.Levels((MeshShape)shape);
+            for (var level = 0; level < levels.Length; level++)
+                slots[FirstSlot[shape] + level] = Make((MeshShape)shape, levels[level], shareCorners);
+        }
     }
 
-    public Mesh this[int shape] => meshes[shape];
+    static Mesh Make(MeshShape shape, MeshDetail.Tessellation t, bool shareCorners)
+    {
+        if (shape == MeshShape.Capsule) return MakeCapsule(t.Rows, t.Around);
+        var mesh = shape == MeshShape.Sphere ? Raylib.GenMeshSphere(0.5f, t.Rows, t.Around) : Raylib.GenMeshCylinder(0.5f, 2, t.Around);
+        return shareCorners ? MeshCorners.Shared(mesh) : mesh;
+    }
+
+    /// <summary>A shape's finest mesh.</summary>
+    public Mesh this[int shape] => slots[FirstSlot[shape]];
+
+    /// <summary>The mesh in a slot (<see cref="SlotOf"/>).</summary>
+    public Mesh Slot(int slot) => slots[slot];
+
+    /// <summary>Where a shape's mesh at a level of detail is kept; levels past a shape's coarsest give its coarsest.</summary>
+    public static int SlotOf(MeshShape shape, int level) => FirstSlot[(int)shape] + Math.Clamp(level, 0, MeshDetail.LevelCount(shape) - 1);
+
+    static int[] FirstSlots()
+    {
+        var first = new int[Count];
+        var total = 0;
+        for (var shape = 0; shape < Count; shape++)
+        {
+            first[shape] = total;
+            total += MeshDetail.LevelCount((MeshShape)shape);
+        }
+        return first;
+    }
 
     static Matrix4x4[] UnitShapes()
     {
@@ -104,6 +135,6 @@ public sealed unsafe class ShapeMeshes : IDisposable
 
     public void Dispose()
     {
-        foreach (var m in meshes) Raylib.UnloadMesh(m);
+        foreach (var m in slots) Raylib.UnloadMesh(m);
     }
 }

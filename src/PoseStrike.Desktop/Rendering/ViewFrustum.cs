@@ -11,6 +11,8 @@ internal readonly struct ViewFrustum
 {
     // Planes as (normal, distance), normals unit length and pointing inwards.
     readonly Vector4 left, right, bottom, top, near, far;
+    // The clip space's w row: a point's depth in front of a perspective camera.
+    readonly Vector4 depthRow;
 
     /// <param name="viewProjection">raylib's projection times view, in raylib's order (the column-vector matrix, row by row).</param>
     public ViewFrustum(in Matrix4x4 viewProjection)
@@ -26,7 +28,11 @@ internal readonly struct ViewFrustum
         top = Normalised(r3 - r1);
         near = Normalised(r3 + r2);
         far = Normalised(r3 - r2);
+        depthRow = r3;
     }
+
+    /// <summary>How far in front of the camera a point lies, along its view (negative behind it).</summary>
+    public float Depth(Vector3 point) => Vector4.Dot(depthRow, new Vector4(point, 1));
 
     static Vector4 Normalised(Vector4 plane) => plane / new Vector3(plane.X, plane.Y, plane.Z).Length();
 
@@ -56,8 +62,6 @@ internal readonly struct ViewFrustum
     /// <summary>Whether any of a mesh placed by <paramref name="world"/> (System.Numerics order) lies inside.</summary>
     public bool Sees(MeshShape shape, in Matrix4x4 world)
     {
-        var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
-        return Sees(world.Translation, UnitRadius[(int)shape] * MathF.Sqrt(scale));
+        return Sees(world.Translation, UnitRadius[(int)shape] * MeshDetail.LargestScale(world));
     }
 }
