@@ -100,7 +100,8 @@ public sealed class ParticleRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    static void DrawQuads(ReadOnlySpan<ParticleQuad> quads, Texture2D texture)
+    /// <summary>Quads through raylib's batch, where there are no buffers of our own.</summary>
+    internal static void DrawQuads(ReadOnlySpan<ParticleQuad> quads, Texture2D texture)
     {
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);

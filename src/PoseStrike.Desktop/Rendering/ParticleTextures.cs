@@ -22,6 +22,10 @@ internal static unsafe class ParticleTextures
         return White(MathF.Min(1f, glow * glow * 0.7f + Smooth(0.35f, 0.15f, r)));
     });
 
+    /// <summary>A blob shadow: solid to 0.6 of its radius, then fading evenly to nothing at the rim.</summary>
+    public static Texture2D ShadowDisc() => Paint(Small, Small, (x, y) =>
+        White(Math.Clamp((1f - MathF.Sqrt(x * x + y * y)) / 0.4f, 0f, 1f)));
+
     /// <summary>Long across, thin down: the head (right, where the particle flies to) brightest.</summary>
     public static Texture2D SparkStreak() => Paint(Small, Small / 4, (x, y) =>
     {

@@ -13,7 +13,6 @@ namespace PoseStrike.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    const int ShadowSlices = 28;
     /// <summary>Where the horizon lies, down from the top, when the camera looks straight up or down.</summary>
     const float LevelHorizon = 0.62f;
 
@@ -27,8 +26,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly List<BlobShadow> shadows = new();
     readonly WorldOverlays overlays = new();
     readonly ParticleRenderer particles;
+    readonly BlobShadows shadowQuads = new();
     readonly SkyPass? skyPass = SkyPass.TryLoad();
-    readonly Vector2[] circle = new Vector2[ShadowSlices + 1];
     readonly GameLog log;
     Material material;
     Shader shader;
@@ -46,11 +45,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(GameLog log)
     {
         this.log = log;
-        for (var i = 0; i <= ShadowSlices; i++)
-        {
-            var a = MathF.Tau * i / ShadowSlices;
-            circle[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
-        }
         material = Raylib.LoadMaterialDefault();
         // The one-mesh-at-a-time shader only where instances cannot be drawn: a shader less to build at start-up.
         instances = InstanceBatches.TryCreate(meshes, log);
@@ -113,7 +107,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         pixelsPerUnit = height * 0.5f / MathF.Tan(camera.fieldOfView * MathF.PI / 360f);
         DrawOpaque();
         if (skyAfterOpaque) skyPass!.Draw(skyTop, skyHorizon, skyGround, horizonLine);
-        DrawShadows();
+        shadowQuads.Draw(shadows);
         DrawTranslucent();
         particles.Draw(runtime, camera);
         overlays.Draw(camera);
@@ -301,49 +295,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawMesh(meshes[shape], material, Matrix4x4.Transpose(world));
     }
 
-    void DrawShadows()
-    {
-        if (shadows.Count == 0) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        for (var s = 0; s < shadows.Count; s++)
-        {
-            var shadow = shadows[s];
-            var p = Mirror(shadow.Transform.Position);
-            var y = shadow.groundHeight + 0.02f;
-            var r = shadow.radius;
-            var a = (byte)Math.Clamp(shadow.opacity * 255f, 0, 255);
-            Rlgl.CheckRenderBatchLimit(ShadowSlices * 9);
-            Rlgl.Begin(DrawMode.Triangles);
-            for (var i = 0; i < ShadowSlices; i++)
-            {
-                var c0 = circle[i];
-                var c1 = circle[i + 1];
-                // A solid core and a soft rim fading to nothing.
-                Vtx(p.X, y, p.Z, a);
-                Vtx(p.X + c1.X * r * 0.6f, y, p.Z + c1.Y * r * 0.6f, a);
-                Vtx(p.X + c0.X * r * 0.6f, y, p.Z + c0.Y * r * 0.6f, a);
-                Vtx(p.X + c0.X * r * 0.6f, y, p.Z + c0.Y * r * 0.6f, a);
-                Vtx(p.X + c1.X * r * 0.6f, y, p.Z + c1.Y * r * 0.6f, a);
-                Vtx(p.X + c1.X * r, y, p.Z + c1.Y * r, 0);
-                Vtx(p.X + c0.X * r * 0.6f, y, p.Z + c0.Y * r * 0.6f, a);
-                Vtx(p.X + c1.X * r, y, p.Z + c1.Y * r, 0);
-                Vtx(p.X + c0.X * r, y, p.Z + c0.Y * r, 0);
-            }
-            Rlgl.End();
-        }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
-
-        static void Vtx(float x, float y, float z, byte alpha)
-        {
-            Rlgl.Color4ub(0, 0, 0, alpha);
-            Rlgl.Vertex3f(x, y, z);
-        }
-    }
-
     public static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
 
     public static Color Convert(Rgba c) => new(c.R, c.G, c.B, c.A);
@@ -354,6 +305,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         meshes.Dispose();
         overlays.Dispose();
         particles.Dispose();
+        shadowQuads.Dispose();
         skyPass?.Dispose();
         if (lit) Raylib.UnloadShader(shader);
         // The default material's shader and texture belong to raylib; only the maps array is ours.
