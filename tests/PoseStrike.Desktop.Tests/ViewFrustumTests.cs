@@ -28,4 +28,11 @@ public class ViewFrustumTests
     [InlineData(0, 0, -503, 5, true)]     // straddling it
     public void A_ball_is_seen_when_any_of_it_is_inside(float x, float y, float z, float radius, bool seen) =>
         Assert.Equal(seen, Frustum().Sees(new Vector3(x, y, z), radius));
+
+    [Theory]
+    [InlineData(0, 0, -10, 10)]
+    [InlineData(3, -2, -10, 10)]  // off to the side: depth is along the view, not the distance
+    [InlineData(0, 0, 4, -4)]     // behind
+    public void Depth_is_measured_along_the_view(float x, float y, float z, float depth) =>
+        Assert.Equal(depth, Frustum().Depth(new Vector3(x, y, z)), 3);
 }
