@@ -38,6 +38,8 @@ public sealed partial class PlayerController
             var ragdoll = preparedRagdoll is { IsDestroyed: false } prepared ? prepared : SceneObject.Instantiate(RagdollTemplate);
             preparedRagdoll = null;
             ragdoll.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
+            // The template is built plain; the body that falls wears what the player wore.
+            if (skinnedMesh is not null && ragdoll.GetComponent<StickFigure>() is { } fallen) fallen.ApplyLook(skinnedMesh.Look);
             var handler = ragdoll.GetComponent<RagdollHandler>() ?? ragdoll.GetComponentInChildren<RagdollHandler>(includeHidden: true);
             var live = body?.GetComponent<RagdollHandler>();
             if (handler is not null)
