@@ -170,7 +170,7 @@ namespace PoseStrike.Desktop
                 Console.Error.WriteLine($"{library.Errors.Count} error(s) in '{dir}'.");
                 return ExitCodes.Failed;
             }
-            Console.WriteLine($"OK: {library.Levels.Count} level(s) in '{dir}', no errors.");
+            Console.WriteLine($"OK: {library.Levels.Count} level(s) and the screen, skin, enemy, scenery, animation, upgrade, reward and training room files in '{dir}', no errors.");
             return ExitCodes.Ok;
         }
     }
