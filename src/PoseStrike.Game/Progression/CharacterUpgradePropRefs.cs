@@ -45,12 +45,18 @@ public sealed class CharacterUpgradePropRefs : Component
         return (material, groups);
     }
 
+    /// <summary>The material character <paramref name="var"/>'s progress has reached; null for a character without materials, which keeps the look it has.</summary>
+    public FigureLook? UpgradeLookOf(int var)
+    {
+        if (!TryGet(var, out var refs) || refs.skinUpgradeMaterials.Count == 0) return null;
+        return refs.skinUpgradeMaterials[ProgressOf(var).Material];
+    }
+
     public void ActiveUpgradedCharacterSkin(int var)
     {
         if (!TryGet(var, out var refs)) return;
-        var (m, q) = ProgressOf(var);
-        // A character without materials keeps the look it has.
-        if (skinnedMesh is not null && refs.skinUpgradeMaterials.Count > 0) skinnedMesh.ApplyLook(refs.skinUpgradeMaterials[m]);
+        var q = ProgressOf(var).PropGroups;
+        if (skinnedMesh is not null && UpgradeLookOf(var) is { } look) skinnedMesh.ApplyLook(look);
         DisableUpgradeProps(var);
         for (var g = 0; g < q; g++)
             foreach (var prop in refs.propRefsForUpgrades[g].propUpgradeObjects) prop.SetActive(true);

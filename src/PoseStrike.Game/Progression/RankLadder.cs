@@ -26,6 +26,11 @@ public sealed class RankLadder
     public const int NearSlots = 10;
     /// <summary>How fast the rows below open the gap the player's row settles into.</summary>
     public const float ShiftSpeed = 100f;
+    /// <summary>
+    /// Rival rows closer than this many rows never share a name while the list has names enough: the
+    /// card shows ten slots and parts of two more.
+    /// </summary>
+    public const int NameSpan = 12;
 
     public sealed class Settings
     {
@@ -42,6 +47,8 @@ public sealed class RankLadder
     readonly PlayerRankInfo[] rows;
     readonly UIRect?[] rects;
     readonly float[] offsets;
+    /// <summary>By ring index, the name a rival row shows; null for a gift row or a row not yet filled.</summary>
+    readonly string?[] shownNames;
     readonly Vector2 reference;
     /// <summary>Reused rows past this distance from the player's row go to the far end.</summary>
     readonly float edge;
@@ -70,6 +77,7 @@ public sealed class RankLadder
         rows = new PlayerRankInfo[n];
         rects = new UIRect?[n];
         offsets = new float[n];
+        shownNames = new string?[n];
         var parent = rowTemplate.Transform.Parent;
         for (var i = 0; i < n; i++)
         {
@@ -83,13 +91,13 @@ public sealed class RankLadder
         for (var i = 0; i < above.Count; i++)
         {
             var (entry, slot) = above[above.Count - 1 - i];
-            Apply(rows[i], entry, keepName: false);
+            Apply(i, entry, keepName: false);
             offsets[i] = slot * Slot;
         }
         for (var i = 0; i < below.Count; i++)
         {
             var (entry, slot) = below[i];
-            Apply(rows[above.Count + i], entry, keepName: false);
+            Apply(above.Count + i, entry, keepName: false);
             offsets[above.Count + i] = -slot * Slot;
         }
         top = 0;
@@ -233,8 +241,10 @@ public sealed class RankLadder
             for (var bottom = (top + n - 1) % n; offsets[bottom] < -edge; bottom = (top + n - 1) % n)
             {
                 offsets[bottom] = offsets[top] + Slot;
-                Apply(rows[bottom], NextAbove(EntryOf(rows[top])), keepName: false);
+                var entry = NextAbove(EntryOf(rows[top]));
+                // The row takes its new place first, so its name is chosen against its new neighbours.
                 top = bottom;
+                Apply(bottom, entry, keepName: false);
             }
         }
         else
@@ -242,8 +252,10 @@ public sealed class RankLadder
             for (var bottom = (top + n - 1) % n; offsets[top] > edge; bottom = (top + n - 1) % n)
             {
                 offsets[top] = offsets[bottom] - Slot;
-                Apply(rows[top], NextBelow(EntryOf(rows[bottom])), keepName: false);
+                var entry = NextBelow(EntryOf(rows[bottom]));
+                var moved = top;
                 top = (top + 1) % n;
+                Apply(moved, entry, keepName: false);
             }
         }
     }
@@ -304,26 +316,72 @@ public sealed class RankLadder
             var k = ShiftedIndex(j, n);
             offsets[k] = MathF.Round(offsets[k] / Slot) * Slot;
             at = direction > 0 ? NextBelow(at) : NextAbove(at);
-            Apply(rows[k], at, keepName: true);
+            Apply(k, at, keepName: true);
         }
         builtRank = PlayerRank;
     }
 
     static Entry EntryOf(PlayerRankInfo row) => new(row.Kind, row.Rank);
 
-    void Apply(PlayerRankInfo row, Entry entry, bool keepName)
+    /// <summary>Shows an entry on the row at ring index <paramref name="k"/>, which already stands in its place.</summary>
+    void Apply(int k, Entry entry, bool keepName)
     {
+        var row = rows[k];
         if (!entry.IsRival)
         {
             row.SetGift(entry.Rank, entry.Kind == RowKind.GiftTaken);
+            shownNames[k] = null;
             return;
         }
-        if (keepName && row.IsRival) row.ShowRank(entry.Rank);
-        else row.SetPlayerRankAndName(entry.Rank, GetName(), GetFlag());
+        if (keepName && row.IsRival)
+        {
+            row.ShowRank(entry.Rank);
+            return;
+        }
+        var name = NameFor(k);
+        shownNames[k] = name;
+        row.SetPlayerRankAndName(entry.Rank, name, GetFlag());
     }
 
     /// <summary>A random rival name; an empty list gives a blank name rather than a fault.</summary>
     public string GetName() => settings.names.Count == 0 ? "" : settings.names[random.Next(settings.names.Count)];
+
+    /// <summary>
+    /// A random rival name for the row at ring index <paramref name="k"/> that no rival within
+    /// <see cref="NameSpan"/> rows of it shows. From the drawn name on, the list is read in turn for
+    /// the first name free there; a list too short for that gives the name whose nearest repeat is
+    /// farthest away. One draw a name, as before, so the seed gives the same ladder.
+    /// </summary>
+    string NameFor(int k)
+    {
+        var names = settings.names;
+        if (names.Count == 0) return "";
+        var drawn = random.Next(names.Count);
+        var best = names[drawn];
+        var bestApart = 0;
+        for (var j = 0; j < names.Count; j++)
+        {
+            var name = names[(drawn + j) % names.Count];
+            var apart = RowsToSameName(k, name);
+            if (apart >= NameSpan) return name;
+            if (apart > bestApart) (best, bestApart) = (name, apart);
+        }
+        return best;
+    }
+
+    /// <summary>Rows from the row at ring index <paramref name="k"/> to the nearest other rival showing <paramref name="name"/>, up to <see cref="NameSpan"/>.</summary>
+    int RowsToSameName(int k, string name)
+    {
+        var n = rows.Length;
+        // Rows are ranked top to bottom from the top ring index; the ring does not wrap on the card.
+        var at = (k - top + n) % n;
+        for (var d = 1; d < NameSpan; d++)
+        {
+            if (at - d >= 0 && string.Equals(shownNames[(top + at - d) % n], name, StringComparison.Ordinal)) return d;
+            if (at + d < n && string.Equals(shownNames[(top + at + d) % n], name, StringComparison.Ordinal)) return d;
+        }
+        return NameSpan;
+    }
 
     /// <summary>A random flag; with none, the row keeps the flag it has.</summary>
     public string? GetFlag() => settings.flags.Count == 0 ? null : settings.flags[random.Next(settings.flags.Count)];

@@ -205,7 +205,7 @@ public sealed partial class RankUIManager : Component
 
     static float Ease(float dt) => CoinFlightSteps.ShareOver(ScaleEase, dt);
 
-    /// <summary>Rival names drawn for the rows; any may repeat.</summary>
+    /// <summary>Rival names drawn for the rows; rows seen together on the card never share one.</summary>
     public static readonly string[] DefaultNames =
     {
         "Liam", "Noah", "Oliver", "Ethan", "William", "Elijah", "James", "Benjamin", "Lucas", "Mason",

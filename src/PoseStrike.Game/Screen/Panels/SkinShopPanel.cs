@@ -36,6 +36,10 @@ public sealed class SkinShopPanel
     public List<SceneObject> Covers { get; } = new();
     public List<SceneObject> WornFrames { get; } = new();
     public List<SceneObject> Highlights { get; } = new();
+    /// <summary>Per skin number, the tile's parts in the skin's colours.</summary>
+    public List<SkinTileColours> TileColours { get; } = new();
+    /// <summary>Keeps the default figure's tile in its upgrade look.</summary>
+    public DefaultSkinTile DefaultTile { get; private set; } = null!;
 
     const string WornClip = "Worn";
 
@@ -115,27 +119,31 @@ public sealed class SkinShopPanel
     /// <summary>A skin's tile: its colours on a small stage, its name, and the covers and frames over it.</summary>
     UIButton Tile(Transform grid, int number, SkinLook? skin)
     {
-        var look = skin?.Look ?? FigureLook.Plain;
         var tile = Box(grid, $"SkinTile{number}", TileSize);
         var back = tile.Object.AddComponent<UIImage>();
         back.sprite = SpriteNames.Rounded;
-        back.color = Palette.Darker(look[FigurePart.Torso].Color, 0.42f).WithAlpha((byte)255);
         back.cornerRadius = TileCorner / TileSize.Y;
         back.outlineColor = Palette.CardEdge;
         back.outlineWidth = 2;
         var t = tile.Transform;
 
-        var limbs = look[FigurePart.Limbs].Color;
-        var stage = Image(t, "Stage", SpriteNames.Circle, StageBehind(limbs, look[FigurePart.Torso].Color), size: new Vector2(92, 92)).Place(Top, new Vector2(0, StageY));
+        var stage = Image(t, "Stage", SpriteNames.Circle, Rgba.White, size: new Vector2(92, 92)).Place(Top, new Vector2(0, StageY));
         stage.raycastTarget = false;
-        stage.outlineColor = look[FigurePart.Feet].Color;
         stage.outlineWidth = 4;
-        var figure = Image(t, "Figure", SpriteNames.Figure, limbs, size: new Vector2(82, 82)).Place(Top, new Vector2(0, StageY));
+        var figure = Image(t, "Figure", SpriteNames.Figure, Rgba.White, size: new Vector2(82, 82)).Place(Top, new Vector2(0, StageY));
         figure.raycastTarget = false;
-        // The skin's first prop colour, else its hands', marks what it adds to the figure.
-        var accent = skin is { Props.Count: > 0 } ? skin.Props[0].Color : look[FigurePart.Hands].Color;
-        var band = Image(t, "Accent", SpriteNames.Rounded, accent, size: new Vector2(64, 10), corner: 5).Place(Top, new Vector2(0, AccentY));
+        var band = Image(t, "Accent", SpriteNames.Rounded, Rgba.White, size: new Vector2(64, 10), corner: 5).Place(Top, new Vector2(0, AccentY));
         band.raycastTarget = false;
+        var colours = new SkinTileColours(back, stage, figure, band);
+        colours.Show(skin?.Look ?? FigureLook.Plain, skin);
+        // The default figure wears its upgrade look, which changes after the shop is built.
+        if (number == CharacterShopManager.DefaultSkin)
+        {
+            DefaultTile = tile.Object.AddComponent<DefaultSkinTile>();
+            DefaultTile.colours = colours;
+            DefaultTile.skin = skin;
+        }
+        TileColours.Add(colours);
         var name = Label(t, "Name", skin?.Name ?? $"SKIN {number}", fontSize: 24, color: Palette.Text, size: new Vector2(TileSize.X - 12, 30)).Inset(Bottom, 6);
         name.outlineColor = Palette.Ink;
 
@@ -172,16 +180,6 @@ public sealed class SkinShopPanel
         Tiles.Add(button);
         return button;
     }
-
-    /// <summary>A stage the figure stands out from: the torso's colour, darkened under light limbs and lightened under dark ones.</summary>
-    static Rgba StageBehind(Rgba limbs, Rgba torso)
-    {
-        var light = (0.299f * limbs.R + 0.587f * limbs.G + 0.114f * limbs.B) / 255f > 0.5f;
-        return light ? Palette.Darker(torso, 0.5f) : Mix(torso, Rgba.White, 0.7f);
-    }
-
-    static Rgba Mix(Rgba a, Rgba b, float t) =>
-        new((byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), 255);
 
     public void HandTo(CharacterShopManager shop, LegacyAnimation titleAnimation)
     {
