@@ -1,8 +1,10 @@
 using System.Globalization;
+using PoseStrike.Desktop;
 
 namespace PoseStrike.Soak;
 
-sealed record SoakSettings(int Levels, int Every, double SettleSeconds)
+/// <param name="FixedDt">The frame delta; null: the executable's headless default.</param>
+sealed record SoakSettings(int Levels, int Every, double SettleSeconds, float? FixedDt = null)
 {
     /// <summary>The settings the arguments ask for; null when they are not understood.</summary>
     public static SoakSettings? Parse(string[] args)
@@ -19,6 +21,10 @@ sealed record SoakSettings(int Levels, int Every, double SettleSeconds)
                     break;
                 case "--settle" when double.TryParse(value, CultureInfo.InvariantCulture, out var settle) && settle >= 0:
                     settings = settings with { SettleSeconds = settle };
+                    i++;
+                    break;
+                case "--fixed-dt" when float.TryParse(value, CultureInfo.InvariantCulture, out var dt) && dt >= DesktopOptions.MinFixedDt && dt <= DesktopOptions.MaxFixedDt:
+                    settings = settings with { FixedDt = dt };
                     i++;
                     break;
                 case var levels when int.TryParse(levels, CultureInfo.InvariantCulture, out var n) && n >= 1:

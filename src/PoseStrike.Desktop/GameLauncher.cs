@@ -23,17 +23,7 @@ public static class GameLauncher
                 return ExitCodes.Usage;
             }
         }
-        var settings = new LaunchSettings
-        {
-            DataDir = options.DataDir,
-            ContentDir = options.ContentDir,
-            Seed = options.Seed ?? Environment.TickCount,
-            Scene = options.Scene,
-            Mute = options.Mute,
-            Dev = options.Dev,
-            TrainingRoom = options.TrainingRoom,
-            LogToConsole = true,
-        };
+        var settings = SettingsOf(options);
         try
         {
             return options.Headless ? RunHeadless(options, settings, script) : DesktopHost.Run(options, settings, script);
@@ -46,7 +36,24 @@ public static class GameLauncher
         }
     }
 
-    static int RunHeadless(DesktopOptions options, LaunchSettings settings, InputScript? script)
+    /// <summary>The session a command line's options set up.</summary>
+    public static LaunchSettings SettingsOf(DesktopOptions options) => new()
+    {
+        DataDir = options.DataDir,
+        ContentDir = options.ContentDir,
+        Seed = options.Seed ?? Environment.TickCount,
+        Scene = options.Scene,
+        Mute = options.Mute,
+        Dev = options.Dev,
+        TrainingRoom = options.TrainingRoom,
+        LogToConsole = true,
+    };
+
+    /// <summary>
+    /// Plays the run without a window. <paramref name="watch"/> sees the started session and its host
+    /// before the first frame, so a tool (the soak) can look on while it plays what the command line plays.
+    /// </summary>
+    public static int RunHeadless(DesktopOptions options, LaunchSettings settings, InputScript? script, Action<GameSession, HeadlessHost>? watch = null)
     {
         if (options.Screenshot is not null) Console.Error.WriteLine("note: --screenshot needs the window; it is ignored with --headless.");
         var created = GameSession.TryCreate(settings);
@@ -63,6 +70,7 @@ public static class GameLauncher
         if (!TryStart(session)) return ExitCodes.Usage;
         if (!TryOpenRecording(options, out var recorder)) return ExitCodes.Failed;
         using var recording = recorder;
+        watch?.Invoke(session, host);
         RunFrames(host.Loop, session, options, script, bot, recorder, headless: true);
         return Finish(session, options, host.FrameTimes, recorder) ? ExitCodes.Ok : ExitCodes.Failed;
     }

@@ -43,10 +43,14 @@ public sealed partial class PhysicsWorld : IDisposable
             // Extra manifold points cost about a third of a ragdoll step; boxes and ragdolls rest
             // steadily without them (see the resting tests).
             EnableAuxiliaryContactPoints = false,
-            // Jitter's (6, 4) less two relaxation passes; with (4, 2) ragdoll joints stretched half as far again.
-            SolverIterations = (6, 2),
+            // Jitter's (6, 4) less two relaxation passes, and one more solver pass for the fixed
+            // order below (with 6 a thrown ragdoll's joints stretched half as far again).
+            SolverIterations = (7, 2),
             // Its only job is smoothing triangle-mesh edges, and we have no meshes.
             NarrowPhaseFilter = null,
+            // The regular solver's order hangs on bodies that take no part (far-off ones, what was
+            // made and destroyed before): the same seed played a few frames differently run to run.
+            SolveMode = SolveMode.Deterministic,
         };
         filter = new LayerFilter(this);
         jworld.BroadPhaseFilter = filter;

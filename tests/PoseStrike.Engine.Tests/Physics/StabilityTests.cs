@@ -44,9 +44,7 @@ public class StabilityTests
         }
 
         Assert.True(landing > -0.1f, $"a box sank to {landing} into the floor as the upper layer landed");
-        // The solver's pair order follows shape ids, which depend on what ran before in the process,
-        // so awake piles settle a little differently run to run; these bounds catch sinking and
-        // jitter, not that noise.
+        // These bounds catch sinking and jitter, not the settings' small differences in how a pile settles.
         Assert.True(resting > -0.03f, $"a box sank to {resting} into the floor in the last 2 s");
         var fastest = boxes.Max(b => b.GetComponent<Rigidbody>()!.Velocity.Length());
         Assert.True(fastest < 0.12f, $"a box still moves at {fastest} m/s after 5 s");
@@ -72,34 +70,64 @@ public class StabilityTests
 
     static bool Rises(int bone) => bone <= 2;
 
-    [Fact]
-    public void A_ragdoll_thrown_onto_the_floor_keeps_its_joints_together_within_their_cones()
+    /// <summary>The stick figure on a floor, thrown sideways and spinning so it lands hard and every limit is tried.</summary>
+    static HeadlessHost ThrowRagdoll(out SceneObject[] bones, Action<Scene>? before = null)
     {
-        var bones = new SceneObject[Bones.Length];
-        using var host = Start(_ =>
+        var built = bones = new SceneObject[Bones.Length];
+        var host = Start(scene =>
         {
+            before?.Invoke(scene);
             Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
             for (var i = 0; i < Bones.Length; i++)
             {
                 var (name, parent, joint, length, radius, swing) = Bones[i];
-                var bone = new SceneObject(name, parent < 0 ? null : bones[parent].Transform);
+                var bone = new SceneObject(name, parent < 0 ? null : built[parent].Transform);
                 bone.Transform.LocalPosition = parent < 0 ? new Vector3(0, 1.5f, 0) : joint;
                 bone.AddComponent(new Rigidbody { Mass = 2f });
                 bone.AddComponent(new CapsuleCollider { Radius = radius, Height = length, Center = new Vector3(0, (Rises(i) ? 0.5f : -0.5f) * length, 0) });
                 if (parent >= 0)
                     bone.AddComponent(new BallSocketJoint
                     {
-                        ConnectedBody = bones[parent].GetComponent<Rigidbody>(),
+                        ConnectedBody = built[parent].GetComponent<Rigidbody>(),
                         Axis = Rises(i) ? Vector3.UnitY : -Vector3.UnitY,
                         SwingLimit = swing, TwistMin = -20f, TwistMax = 20f,
                     });
-                bones[i] = bone;
+                built[i] = bone;
             }
         });
-        Assert.Equal(Bones.Length - 1, PhysicsWorld.Current.JointCount);
-        // Thrown sideways and spinning, so it lands hard and every limit is tried.
         foreach (var b in bones) b.GetComponent<Rigidbody>()!.AddForce(new Vector3(3, 1, 0), ForceMode.VelocityChange);
         bones[1].GetComponent<Rigidbody>()!.AddTorque(new Vector3(0, 0, 15), ForceMode.VelocityChange);
+        return host;
+    }
+
+    /// <summary>Where each bone of a thrown ragdoll lies after three seconds, and how it is turned.</summary>
+    static (Vector3, Quaternion)[] RagdollAfterThrow(Action<Scene>? before = null)
+    {
+        using var host = ThrowRagdoll(out var bones, before);
+        for (var step = 0; step < 150; step++) host.Step();
+        return bones.Select(b => (b.Transform.Position, b.Transform.Rotation)).ToArray();
+    }
+
+    [Fact]
+    public void A_ragdoll_thrown_the_same_way_lands_exactly_the_same_whatever_else_is_in_the_world()
+    {
+        // A seed replays the same only if the solver's order does not hang on bodies that take no
+        // part: a level's far-off scenery, or what earlier levels made and destroyed.
+        var first = RagdollAfterThrow();
+        var after = RagdollAfterThrow(_ =>
+        {
+            for (var i = 0; i < 7; i++) Sphere($"FarOff{i}", new Vector3(50 + i, 0, 50), 0.2f, kinematic: true);
+        });
+        var again = RagdollAfterThrow();
+        Assert.Equal(first, after);
+        Assert.Equal(first, again);
+    }
+
+    [Fact]
+    public void A_ragdoll_thrown_onto_the_floor_keeps_its_joints_together_within_their_cones()
+    {
+        using var host = ThrowRagdoll(out var bones);
+        Assert.Equal(Bones.Length - 1, PhysicsWorld.Current.JointCount);
 
         float maxGap = 0, maxExcess = float.MinValue, lowest = float.MaxValue;
         var worst = "";
